@@ -126,9 +126,27 @@ public class LifecycleTests
         Frame(rt, 60); // fires at 0.1, 0.35, 0.6, 0.85
         Assert.Equal(5, t.ticks);
 
+        // with time stopped the timed call waits, while an unscaled animator (the resume countdown) runs on
+        var clip = new AnimationClip("count", WrapMode.Loop);
+        clip.AddCurve("", Prop.PosX, AnimationCurve.FromPairs(0, 0, 10, 10));
+        var ctrl = new AnimatorController("c");
+        ctrl.AddState("Count", clip);
+        Animator MakeAnimator(AnimatorUpdateMode mode)
+        {
+            var a = new SceneObject("anim").AddComponent<Animator>();
+            a.runtimeAnimatorController = ctrl;
+            a.updateMode = mode;
+            return a;
+        }
+        var unscaled = MakeAnimator(AnimatorUpdateMode.UnscaledTime);
+        var scaled = MakeAnimator(AnimatorUpdateMode.Normal);
+        Frame(rt, 2);
+        float u0 = unscaled.GetCurrentAnimatorStateInfo(0).normalizedTime, s0 = scaled.GetCurrentAnimatorStateInfo(0).normalizedTime;
         Time.timeScale = 0;
         Frame(rt, 120);
         Assert.Equal(5, t.ticks);
+        Assert.InRange(unscaled.GetCurrentAnimatorStateInfo(0).normalizedTime - u0, 0.19f, 0.21f);
+        Assert.Equal(s0, scaled.GetCurrentAnimatorStateInfo(0).normalizedTime);
         Time.timeScale = 1;
 
         t.CancelInvoke(nameof(Ticker.Tick));
