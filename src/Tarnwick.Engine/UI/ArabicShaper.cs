@@ -67,7 +67,10 @@ public static class ArabicShaper
         if (text == null) return "";
         if (!ContainsArabic(text)) return text;
         var lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++) lines[i] = ShapeLine(lines[i]);
+        // a tag left open at a line break is closed there and reopened on the next line,
+        // so every line stands on its own once it is reordered
+        var open = new List<string>();
+        for (int i = 0; i < lines.Length; i++) lines[i] = ShapeLine(lines[i], open);
         return string.Join('\n', lines);
     }
 
@@ -80,17 +83,26 @@ public static class ArabicShaper
         public bool mark;
     }
 
-    static string ShapeLine(string line)
+    static string ShapeLine(string line, List<string> open)
     {
-        // a line without Arabic keeps its own left-to-right order
-        if (!ContainsArabic(line)) return line;
         bool cr = line.EndsWith('\r');
         if (cr) line = line[..^1];
-        var cells = ParseTags(line, out var leadingTags);
-        Join(cells);
-        ResolveLevels(cells);
-        var visual = Reorder(cells);
-        string shaped = Emit(visual, leadingTags);
+        string reopened = string.Concat(open);
+        var cells = ParseTags(line, open, out var strayClosers);
+        string shaped;
+        if (!ContainsArabic(line))
+        {
+            // a line without Arabic keeps its own left-to-right order
+            var sb = new StringBuilder(reopened).Append(line);
+            Close(sb, open.ToArray());
+            shaped = sb.ToString();
+        }
+        else
+        {
+            Join(cells);
+            ResolveLevels(cells);
+            shaped = Emit(Reorder(cells), strayClosers);
+        }
         return cr ? shaped + "\r" : shaped;
     }
 
@@ -114,12 +126,12 @@ public static class ArabicShaper
         return true;
     }
 
-    static List<Cell> ParseTags(string line, out List<string> strayClosers)
+    /// <summary>Splits a line into styled cells; <paramref name="stack"/> holds the open tags before and after.</summary>
+    static List<Cell> ParseTags(string line, List<string> stack, out List<string> strayClosers)
     {
         var cells = new List<Cell>();
-        var stack = new List<string>();
         strayClosers = new List<string>();
-        var styleCache = Array.Empty<string>();
+        var styleCache = stack.ToArray();
         for (int i = 0; i < line.Length; i++)
         {
             if (TryReadTag(line, i, out int len, out string tagName, out bool closing))

@@ -1,0 +1,20 @@
+using Tarnwick.Engine;
+
+namespace Tarnwick.Game;
+
+/// <summary>What the hosts call to learn the game's scenes and where to start.</summary>
+public static class GameEntry
+{
+    /// <summary>Registers every scene and returns the name of the first one to load.</summary>
+    public static string RegisterScenes(Runtime rt, HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        HostOptions.current = options;
+        AutoPilot.enabledByHost = options.autoplay;
+        rt.RegisterScene(SceneLoading.SceneName, SceneLoading.Build);
+        rt.RegisterScene("MainGame", SceneMainGame.Build);
+        rt.RegisterScene(ShowcaseScene.SceneName, () => ShowcaseScene.Build(new ShowcaseScene.Settings()));
+        TrackContent.RegisterPreviewScenes(rt);
+        return SceneLoading.SceneName;
+    }
+}

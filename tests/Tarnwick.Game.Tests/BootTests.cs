@@ -1,0 +1,119 @@
+using Tarnwick.Engine;
+using Tarnwick.Game;
+
+namespace Tarnwick.Game.Tests;
+
+/// <summary>The real loading scene, run headless from launch to "MainGame".</summary>
+public sealed class BootTests : IDisposable
+{
+    readonly string _dir;
+
+    public BootTests()
+    {
+        _dir = Path.Combine(Path.GetTempPath(), "tarnwick-boot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dir);
+        Prefs.ResetForTests(_dir);
+        Device.ResetForTests();
+        Device.OverrideLanguage(SystemLanguage.English);
+        Modules.ResetStaticsForTests();
+    }
+
+    public void Dispose()
+    {
+        Device.ResetForTests();
+        Modules.ResetStaticsForTests();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    HeadlessHost Boot()
+    {
+        var host = new HeadlessHost(_dir, 1);
+        GameEntry.RegisterScenes(host.runtime, new HostOptions());
+        host.LoadScene(SceneLoading.SceneName);
+        return host;
+    }
+
+    [Fact]
+    public void LoadingScene_FillsTheBarWithThePool_ThenOpensMainGame_1200msLater()
+    {
+        var host = Boot();
+        var fill = UIQuery.Find<Image>("ProgressFill")!;
+        var pool = Modules.poolTerrains!;
+        Assert.NotNull(pool);
+        float fullAt = -1, mainAt = -1;
+        bool sawPartial = false;
+        for (int frame = 0; frame < 60 * 120 && mainAt < 0; frame++)
+        {
+            host.Step();
+            float p = pool.GetPercent();
+            if (pool.mesStart && fill.fillAmount > 0 && fill.fillAmount < 1) sawPartial = true;
+            // the bar never runs ahead of the pool and is full only once the pool is
+            Assert.True(fill.fillAmount <= p + 1e-6f, $"bar {fill.fillAmount} ahead of pool {p}");
+            if (fill.fillAmount >= 1 && fullAt < 0)
+            {
+                Assert.Equal(1f, p);
+                fullAt = Time.time;
+            }
+            if (SceneManager.activeSceneName == "MainGame") mainAt = Time.time;
+        }
+        Assert.True(sawPartial, "the bar should show progress along the way");
+        Assert.True(fullAt > 0, "the bar never filled");
+        Assert.True(mainAt > 0, "MainGame never loaded");
+        // requested 1.2 s after full; the load itself happens at the start of the next frame
+        Assert.InRange(mainAt - fullAt, 1.2f - 1e-3f, 1.2f + 2.5f / 60f);
+        // the colour has reached the end colour
+        var lc = new LoadController();
+        Assert.True(Math.Abs(fill.color.g - lc.colorEnd.g) < 1e-3f);
+        // what must survive the load did
+        Assert.NotNull(SceneObject.Find("ListResources"));
+        Assert.NotNull(SceneObject.Find("ListCharacterUse"));
+        Assert.True(Modules.poolTerrains!.sceneObject);
+        Assert.NotEmpty(Modules.listHeroUse);
+        Assert.Null(SceneObject.Find("CanvasLoading"));
+    }
+
+    [Fact]
+    public void FirstLaunch_StampsRewardTimers_AndTheLaunchCounterStopsAt1000()
+    {
+        var host = Boot();
+        host.Step(2);
+        Assert.Equal(1, Prefs.GetInt("SaveTotalUseGame"));
+        Assert.True(Prefs.HasKey("GetSkisYear"));
+        Assert.True(Prefs.HasKey("GetKeyMinute"));
+        // the language is known before the first localized line is drawn
+        Assert.Equal(AllLanguages.menuWaitMoment[Modules.indexLanguage], UIQuery.TextOf("TextWaitAMoment"));
+
+        foreach (var (stored, expected) in new[] { (998, 999), (999, 1000), (1000, 1000) })
+        {
+            Prefs.SetInt("SaveTotalUseGame", stored);
+            Prefs.Save();
+            Prefs.DeleteKey("GetSkisYear");
+            Modules.ResetStaticsForTests();
+            Boot().Step(2);
+            Assert.Equal(expected, Prefs.GetInt("SaveTotalUseGame"));
+            Assert.False(Prefs.HasKey("GetSkisYear")); // only the very first launch stamps
+        }
+    }
+
+    [Fact]
+    public void APoolWithNothingToBuild_DoesNotHangTheLoadingScreen()
+    {
+        var host = new HeadlessHost(_dir, 1);
+        Image? fill = null;
+        host.runtime.RegisterScene("MainGame", () => new SceneObject("MainMarker"));
+        host.runtime.RegisterScene("EmptyLoad", () =>
+        {
+            var pool = new SceneObject("Pool").AddComponent<CreatePoolTerrains>();
+            pool.listSceneTerrain.Add(new ListCodeTerrain(new List<string>()));
+            var canvas = UIBuilder.CreateCanvas();
+            fill = UIBuilder.CreateImage(canvas.transform, "Fill");
+            fill.fillAmount = 0;
+            var lc = new SceneObject("Loader").AddComponent<LoadController>();
+            lc.poolTerrains = pool;
+            lc.imgProgress = fill;
+        });
+        host.LoadScene("EmptyLoad");
+        Assert.True(host.RunUntil(() => SceneObject.Find("MainMarker") != null, 5f));
+        Assert.Equal(1f, fill!.fillAmount);
+    }
+}
