@@ -1,0 +1,113 @@
+using System.Text.Json;
+using Tarnwick.Engine;
+
+namespace Tarnwick.Game;
+
+/// <summary>
+/// Build-time settings. The compiled defaults below are the real values; tarnwick.settings.json
+/// beside the executable mirrors them, and a missing, damaged or invalid entry falls back to them.
+/// </summary>
+public static class GameSettings
+{
+    public const string FileName = "tarnwick.settings.json";
+
+    internal const string DefaultServerBaseAddress = "http://127.0.0.1:5080/";
+    internal const string DefaultAdNetworkKey =
+        "2QgHBJIoa_QIN1J8202iC35IRglKPksTf0oxA0-00UKtE5deooetxYkBIYh0I11Za7Ln4kJsGJIZ5hntqTSXeD";
+    internal const string DefaultLinkIconGame = "http://127.0.0.1:5080/Others/IconTarnwick.png";
+    internal const string DefaultLinkChange = "http://127.0.0.1:5080/Others/ChangeLink.php";
+    internal const string DefaultPrivacyPolicyAddress = "http://127.0.0.1:5080/Others/PrivacyPolicy.html";
+    internal const string DefaultGeocodingBaseAddress = "https://maps.googleapis.com";
+    // Stored enciphered copies are only readable with this exact order: never reorder it.
+    internal const string DefaultCipherAlphabet = "GxOphC8EsY,ZKT7LfycBXqgRwMn4SNJHo1d52U-.v0l;6ikAr/tzW9DjQaIe3FPbumV";
+    internal const string DefaultCipherInitialKey = "Tw7rnK";
+
+    /// <summary>The characters the save cipher knows, in no particular order.</summary>
+    internal const string CipherCharacters = "0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ,-./;";
+
+    /// <summary>Base of the score server's scripts, ending in "/".</summary>
+    public static string serverBaseAddress { get; private set; } = DefaultServerBaseAddress;
+    /// <summary>The ad network's SDK key. Never log or show it.</summary>
+    public static string adNetworkKey { get; private set; } = DefaultAdNetworkKey;
+    public static string linkIconGame { get; private set; } = DefaultLinkIconGame;
+    /// <summary>The link-forwarding script used by sharing and rating.</summary>
+    public static string linkChange { get; private set; } = DefaultLinkChange;
+    public static string privacyPolicyAddress { get; private set; } = DefaultPrivacyPolicyAddress;
+    public static string geocodingBaseAddress { get; private set; } = DefaultGeocodingBaseAddress;
+    public static string cipherAlphabet { get; private set; } = DefaultCipherAlphabet;
+    public static string cipherInitialKey { get; private set; } = DefaultCipherInitialKey;
+
+    static GameSettings() => LoadFrom(Path.Combine(AppContext.BaseDirectory, FileName));
+
+    /// <summary>Back to the compiled defaults, then takes every valid entry of the file.</summary>
+    internal static void LoadFrom(string path)
+    {
+        ResetToDefaults();
+        JsonDocument doc;
+        try
+        {
+            if (!File.Exists(path)) return;
+            doc = JsonDocument.Parse(File.ReadAllText(path),
+                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Warning($"{FileName} is unreadable ({e.GetType().Name}); built-in settings used");
+            return;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"{FileName} holds no object; built-in settings used");
+                return;
+            }
+            var root = doc.RootElement;
+            serverBaseAddress = Take(root, "serverBaseAddress", serverBaseAddress, IsWebAddress, s => s.EndsWith('/') ? s : s + "/");
+            adNetworkKey = Take(root, "adNetworkKey", adNetworkKey, IsAdKey);
+            linkIconGame = Take(root, "linkIconGame", linkIconGame, IsWebAddress);
+            linkChange = Take(root, "linkChange", linkChange, IsWebAddress);
+            privacyPolicyAddress = Take(root, "privacyPolicyAddress", privacyPolicyAddress, IsWebAddress);
+            geocodingBaseAddress = Take(root, "geocodingBaseAddress", geocodingBaseAddress, IsWebAddress, s => s.TrimEnd('/'));
+            cipherAlphabet = Take(root, "cipherAlphabet", cipherAlphabet, IsCipherAlphabet);
+            cipherInitialKey = Take(root, "cipherInitialKey", cipherInitialKey, IsInitialKey);
+        }
+    }
+
+    internal static void ResetToDefaults()
+    {
+        serverBaseAddress = DefaultServerBaseAddress;
+        adNetworkKey = DefaultAdNetworkKey;
+        linkIconGame = DefaultLinkIconGame;
+        linkChange = DefaultLinkChange;
+        privacyPolicyAddress = DefaultPrivacyPolicyAddress;
+        geocodingBaseAddress = DefaultGeocodingBaseAddress;
+        cipherAlphabet = DefaultCipherAlphabet;
+        cipherInitialKey = DefaultCipherInitialKey;
+    }
+
+    static string Take(JsonElement root, string name, string fallback, Func<string, bool> valid, Func<string, string>? normalize = null)
+    {
+        if (!root.TryGetProperty(name, out var v)) return fallback;
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            string s = v.GetString()!.Trim();
+            if (valid(s)) return normalize != null ? normalize(s) : s;
+        }
+        // name only: some of these values must not reach the log
+        Log.Warning($"{FileName}: \"{name}\" is not valid; the built-in value is used");
+        return fallback;
+    }
+
+    internal static bool IsWebAddress(string s) =>
+        Uri.TryCreate(s, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+
+    internal static bool IsAdKey(string s) =>
+        s.Length == 86 && s.All(c => char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_');
+
+    /// <summary>The 67 cipher characters, each exactly once.</summary>
+    internal static bool IsCipherAlphabet(string s) =>
+        s.Length == CipherCharacters.Length && s.Distinct().Count() == s.Length && s.All(c => CipherCharacters.Contains(c));
+
+    internal static bool IsInitialKey(string s) => s.Length == 6 && s.All(char.IsAsciiLetterOrDigit);
+}
