@@ -117,3 +117,24 @@ public sealed class BootTests : IDisposable
         Assert.Equal(1f, fill!.fillAmount);
     }
 }
+
+public class GradientTests
+{
+    [Fact]
+    public void GradientRunsFromEndColourAtTheBottomToStartColourAtTheTop()
+    {
+        var g = new Gradient { StartColor = Color.white, EndColor = Color.red };
+        var glyphs = new TextGlyph[]
+        {
+            new() { min = new(0, 0), max = new(10, 10), color = Color.white },   // bottom line
+            new() { min = new(0, 20), max = new(10, 30), color = Color.white },  // top line
+        };
+        g.ModifyGlyphs(glyphs);
+        Assert.True(glyphs[0].color.g < 0.3f && glyphs[0].color.r > 0.9f);
+        Assert.True(glyphs[1].color.g > 0.7f);
+        g.GradientType = GradientType.Horizontal;
+        g.Offset = 1; // pushed fully toward the end colour
+        g.ModifyGlyphs(glyphs);
+        Assert.Equal(Color.red, glyphs[1].color);
+    }
+}

@@ -530,12 +530,6 @@ public sealed class SaveTests : IDisposable
         Assert.Equal(0, parent.transform.childCount);
     }
 
-    sealed class EndColorEffect : TextEffect
-    {
-        public Color EndColor = Color.black;
-        public override void ModifyGlyphs(Span<TextGlyph> glyphs) { }
-    }
-
     [Fact]
     public void BonusRoadBannerShowsItsKindAndKeepsAWinOrLoseThatIsStillShowing()
     {
@@ -545,7 +539,7 @@ public sealed class SaveTests : IDisposable
         var lines = banner.CreateChild("Lines");
         var title = lines.CreateChild("Title");
         var subtitle = lines.CreateChild("Subtitle");
-        foreach (var o in new[] { title, subtitle }) { o.AddComponent<Text>(); o.AddComponent<EndColorEffect>(); }
+        foreach (var o in new[] { title, subtitle }) { o.AddComponent<Text>(); o.AddComponent<Gradient>(); }
         var clip = new AnimationClip("TextEffectBonusRoadRun").AddScale("", 0f, 1, 1, 1, 1f, 1, 1, 1);
         var animation = banner.AddComponent<Animation>();
         animation.playAutomatically = false;
@@ -554,7 +548,7 @@ public sealed class SaveTests : IDisposable
         Modules.indexLanguage = 3;
         string Shown() => title.GetComponent<Text>()!.text + " " + subtitle.GetComponent<Text>()!.text;
         string Row(List<string> top, List<string> down) => top[3] + " " + down[3];
-        Color End() => subtitle.GetComponent<EndColorEffect>()!.EndColor;
+        Color End() => subtitle.GetComponent<Gradient>()!.EndColor;
 
         Modules.ShowMessageBonusRoad(2);
         Assert.Equal(Row(AllLanguages.playBonus, AllLanguages.playRoad), Shown());

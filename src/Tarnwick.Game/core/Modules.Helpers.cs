@@ -243,18 +243,11 @@ public static partial class Modules
         oldTypeMessage = kind;
     }
 
-    // The banner texts carry a two-colour gradient effect; its end colour marks win, lose or bonus.
+    // The banner texts carry a two-colour gradient; its end colour marks win, lose or bonus.
     static void SetGradientEnd(Text text, Color end)
     {
-        foreach (var effect in text.sceneObject.GetComponents<TextEffect>())
-        {
-            // found by member name: the gradient is a widget of its own, not tied to this class
-            var type = effect.GetType();
-            var field = type.GetField("EndColor");
-            if (field != null && field.FieldType == typeof(Color)) field.SetValue(effect, end);
-            var property = field == null ? type.GetProperty("EndColor") : null;
-            if (property != null && property.PropertyType == typeof(Color) && property.CanWrite) property.SetValue(effect, end);
-        }
+        var gradient = text.GetComponent<Gradient>();
+        if (gradient != null) gradient.EndColor = end;
     }
 
     /// <summary>Applies the sensitivity setting to the main page's swipe thresholds.</summary>

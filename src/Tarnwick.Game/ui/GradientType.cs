@@ -1,0 +1,3 @@
+namespace Tarnwick.Game;
+
+public enum GradientType { Vertical = 0, Horizontal = 1 }
