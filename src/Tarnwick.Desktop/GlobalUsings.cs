@@ -1,0 +1,10 @@
+global using System.Numerics;
+global using Tarnwick.Engine;
+global using Rl = Raylib_cs.Raylib;
+global using Rlgl = Raylib_cs.Rlgl;
+global using RlColor = Raylib_cs.Color;
+global using RlTexture = Raylib_cs.Texture2D;
+global using RlRenderTexture = Raylib_cs.RenderTexture2D;
+global using RlFont = Raylib_cs.Font;
+global using RlImage = Raylib_cs.Image;
+global using RlShader = Raylib_cs.Shader;
