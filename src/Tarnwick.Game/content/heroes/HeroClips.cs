@@ -1,0 +1,290 @@
+using Tarnwick.Engine;
+
+namespace Tarnwick.Game;
+
+/// <summary>
+/// Every clip of the heroes and the guard, built once and shared: they animate bones by name, and
+/// all characters have the same skeleton. Lengths are in clip seconds; the hero plays most clips
+/// three times faster (its base playback speed), the run clips at 1.75 and the guard's at 0.75.
+/// </summary>
+public sealed class HeroClips
+{
+    static HeroClips? _shared;
+    public static HeroClips Shared => _shared ??= new HeroClips();
+
+    const string Pose = HeroContent.BonePose, Hips = HeroContent.BoneHips, Spine = HeroContent.BoneSpine,
+        Chest = HeroContent.BoneChest, Head = HeroContent.BoneHead;
+    const string AUL = HeroContent.BoneArmUpper + "L", AUR = HeroContent.BoneArmUpper + "R";
+    const string ALL = HeroContent.BoneArmLower + "L", ALR = HeroContent.BoneArmLower + "R";
+    const string LUL = HeroContent.BoneLegUpper + "L", LUR = HeroContent.BoneLegUpper + "R";
+    const string LLL = HeroContent.BoneLegLower + "L", LLR = HeroContent.BoneLegLower + "R";
+
+    public readonly AnimationClip runNormal, runMagnet, runSkis, runSkisMagnet, runRocket, runRocketMagnet, runJumper,
+        runCable, runCableMagnet, runBonus;
+    public readonly AnimationClip leftNormal, rightNormal, leftMagnet, rightMagnet, leftRocket, rightRocket,
+        leftRocketMagnet, rightRocketMagnet, leftSkis, rightSkis, leftSkisMagnet, rightSkisMagnet;
+    public readonly AnimationClip wallLeft, wallRight, wallLeftMagnet, wallRightMagnet;
+    public readonly AnimationClip fallNormal, fallMagnet, fallSkis, fallSkisMagnet, fallRocket, fallJumper, fallCable;
+    public readonly AnimationClip dieFront, dieBack, dieBackScene, dieCatch;
+    public readonly AnimationClip moveUp, moveDown, driver, idleMenu, actionMenu, ohNoMenu, sideLeft, sideRight, callSkis;
+    public readonly AnimationClip win, lose, stun;
+    public readonly AnimationClip[] jumpNormal, jumpPower, jumpMagnet, jumpMagnetPower, jumpSkis, jumpSkisPower,
+        jumpSkisMagnet, jumpSkisMagnetPower, downNormal, downMagnet, downSkis, downSkisMagnet,
+        leftCable, rightCable, leftCableMagnet, rightCableMagnet;
+    public readonly AnimationClip guardRun, guardJump, guardFall, guardStun, guardAttack, guardIdleStart;
+
+    HeroClips()
+    {
+        // ---- running ----
+        var runA = new HeroPose().R(Spine, 12).R(LUL, -40).R(LLL, 15).R(LUR, 30).R(LLR, 70)
+            .R(AUL, 35).R(AUR, -35).R(ALL, -45).R(ALR, -45);
+        runNormal = Stride("HeroRun", runA, 0.7f, 0.1f);
+        runMagnet = Stride("HeroRunMagnet", Magnet(runA), 0.7f, 0.1f, Magnet);
+
+        var surf = new HeroPose().Lift(0.3f).R(Hips, 0, 30).R(Chest, 0, -25).R(LUL, -30).R(LLL, 50).R(LUR, -20).R(LLR, 45)
+            .R(AUL, 0, 0, -50).R(AUR, 0, 0, 50).R(ALL, -20).R(ALR, -20);
+        runSkis = Bob("HeroRunSkis", surf, 0.8f, 0.06f);
+        runSkisMagnet = Bob("HeroRunSkisMagnet", Magnet(surf), 0.8f, 0.06f);
+
+        var fly = new HeroPose().Lift(0.2f).Turn(55).R(LUL, 15).R(LLL, 20).R(LUR, 25).R(LLR, 30)
+            .R(AUL, 30, 0, -20).R(AUR, 30, 0, 20).R(Head, -40);
+        runRocket = Bob("HeroRunRocket", fly, 0.6f, 0.08f);
+        runRocketMagnet = Bob("HeroRunRocketMagnet", Magnet(fly), 0.6f, 0.08f);
+
+        var seat = new HeroPose().Lift(0.5f).R(Spine, 10).R(LUL, -85).R(LLL, 85).R(LUR, -85).R(LLR, 85)
+            .R(AUL, -70).R(AUR, -70).R(ALL, -20).R(ALR, -20);
+        runCable = Bob("HeroRunCable", seat, 0.8f, 0.05f);
+        runCableMagnet = Bob("HeroRunCableMagnet", Magnet(seat), 0.8f, 0.05f);
+
+        var star = new HeroPose().R(AUL, 0, 0, -150).R(AUR, 0, 0, 150).R(LUL, 0, 0, -25).R(LUR, 0, 0, 25);
+        runJumper = new HeroClipBuilder("HeroRunJumper").Key(0, new HeroPose()).Key(1.0f, star)
+            .Key(2.0f, star.Copy().R(LLL, 40).R(LLR, 40)).Key(3.0f, star).Build(false);
+
+        var cheer = new HeroPose().R(AUL, -170, 0, -20).R(AUR, -170, 0, 20).R(Head, -15);
+        runBonus = new HeroClipBuilder("HeroRunBonus").Key(0, runA).Key(0.8f, cheer.Copy().Lift(0.3f))
+            .Key(1.6f, Between(cheer, runA)).Key(2.3f, cheer.Copy().Lift(0.2f)).Key(3.0f, runA).Build(false);
+
+        // ---- side steps: a lean into the new lane ----
+        var leanL = runA.Copy().Turn(0, 0, 18).R(LUL, -10, 0, -15).R(LUR, 10, 0, -10);
+        (leftNormal, rightNormal) = Sides("HeroLeft", "HeroRight", runA, leanL, 0.5f);
+        (leftMagnet, rightMagnet) = Sides("HeroLeftMagnet", "HeroRightMagnet", Magnet(runA), Magnet(leanL), 0.5f);
+        var carveL = surf.Copy().Turn(0, 0, 25);
+        (leftSkis, rightSkis) = Sides("HeroLeftSkis", "HeroRightSkis", surf, carveL, 0.5f);
+        (leftSkisMagnet, rightSkisMagnet) = Sides("HeroLeftSkisMagnet", "HeroRightSkisMagnet", Magnet(surf), Magnet(carveL), 0.5f);
+        var bankL = fly.Copy().Turn(55, 0, 30);
+        (leftRocket, rightRocket) = Sides("HeroLeftRocket", "HeroRightRocket", fly, bankL, 0.5f);
+        (leftRocketMagnet, rightRocketMagnet) = Sides("HeroLeftRocketMagnet", "HeroRightRocketMagnet", Magnet(fly), Magnet(bankL), 0.5f);
+        var seatL = seat.Copy().Turn(0, 0, 20);
+        var seatLook = seatL.Copy().R(Head, 0, -40);
+        var (cla, cra) = Sides("HeroLeftCableA", "HeroRightCableA", seat, seatL, 0.5f);
+        var (clb, crb) = Sides("HeroLeftCableB", "HeroRightCableB", seat, seatLook, 0.5f);
+        leftCable = new[] { cla, clb };
+        rightCable = new[] { cra, crb };
+        var (clm, crm) = Sides("HeroLeftCableMagnetA", "HeroRightCableMagnetA", Magnet(seat), Magnet(seatL), 0.5f);
+        var (clm2, crm2) = Sides("HeroLeftCableMagnetB", "HeroRightCableMagnetB", Magnet(seat), Magnet(seatLook), 0.5f);
+        leftCableMagnet = new[] { clm, clm2 };
+        rightCableMagnet = new[] { crm, crm2 };
+
+        // riding a wall leans away from it
+        var wallL = surf.Copy().Turn(0, 0, -35).Lift(0.4f);
+        (wallLeft, wallRight) = Sides("HeroWallLeftSkis", "HeroWallRightSkis", surf, wallL, 2.4f, hold: true);
+        (wallLeftMagnet, wallRightMagnet) = Sides("HeroWallLeftSkisMagnet", "HeroWallRightSkisMagnet", Magnet(surf), Magnet(wallL), 2.4f, hold: true);
+
+        // ---- jumps: they end in the landing pose and wait there for the ground ----
+        var tuck = new HeroPose().R(LUL, -70).R(LLL, 100).R(LUR, -70).R(LLR, 100).R(AUL, -150, 0, -20).R(AUR, -150, 0, 20);
+        var split = new HeroPose().R(LUL, -60).R(LLL, 10).R(LUR, 50).R(LLR, 40).R(AUL, 0, 0, -100).R(AUR, 0, 0, 100);
+        var land = new HeroPose().R(LUL, -20).R(LLL, 25).R(LUR, -10).R(LLR, 20).R(AUL, -30, 0, -40).R(AUR, -30, 0, 40);
+        jumpNormal = new[] { Air("HeroJumpA", runA, tuck, land, 2.0f), Air("HeroJumpB", runA, split, land, 2.0f) };
+        jumpMagnet = new[] { Air("HeroJumpMagnet", Magnet(runA), Magnet(tuck), Magnet(land), 2.0f) };
+        jumpPower = new[] { Flip("HeroJumpPowerA", runA, tuck, land, 2.4f, Hips), Spin("HeroJumpPowerB", runA, tuck, land, 2.4f) };
+        jumpMagnetPower = new[] { Flip("HeroJumpMagnetPower", Magnet(runA), Magnet(tuck), Magnet(land), 2.4f, Hips) };
+        var grab = surf.Copy().Lift(0.3f).R(LUL, -70).R(LLL, 110).R(LUR, -60).R(LLR, 100).R(AUR, -30, 0, 10).R(ALR, -60);
+        jumpSkis = new[] { Air("HeroJumpSkisA", surf, grab, surf, 2.0f), Spin("HeroJumpSkisB", surf, grab, surf, 2.0f) };
+        jumpSkisPower = new[] { Flip("HeroJumpSkisPower", surf, grab, surf, 2.4f, Pose) };
+        jumpSkisMagnet = new[] { Air("HeroJumpSkisMagnet", Magnet(surf), Magnet(grab), Magnet(surf), 2.0f) };
+        jumpSkisMagnetPower = new[] { Spin("HeroJumpSkisMagnetPower", Magnet(surf), Magnet(grab), Magnet(surf), 2.4f) };
+
+        // ---- rolls: low for most of the clip, up at its end ----
+        var ball = new HeroPose().Lift(-0.45f).R(LUL, -110).R(LLL, 130).R(LUR, -110).R(LLR, 130)
+            .R(AUL, -60).R(AUR, -60).R(ALL, -90).R(ALR, -90).R(Head, 30);
+        var slide = new HeroPose().Lift(-0.5f).Turn(-60).R(LUL, -80).R(LUR, -20).R(LLR, 100).R(AUL, 40, 0, -40).R(AUR, 40, 0, 40);
+        downNormal = new[] { Roll("HeroRollA", runA, ball), Low("HeroRollB", runA, slide) };
+        downMagnet = new[] { Roll("HeroRollMagnet", Magnet(runA), Magnet(ball)) };
+        var crouch = surf.Copy().Lift(-0.1f).R(LUL, -90).R(LLL, 120).R(LUR, -80).R(LLR, 110).R(Spine, 30);
+        downSkis = new[] { Low("HeroRollSkis", surf, crouch) };
+        downSkisMagnet = new[] { Low("HeroRollSkisMagnet", Magnet(surf), Magnet(crouch)) };
+
+        // ---- falls ----
+        var flail = new HeroPose().R(AUL, -160, 0, -30).R(AUR, -140, 0, 40).R(LUL, -30).R(LLL, 40).R(LUR, 10).R(LLR, 30);
+        fallNormal = Flail("HeroFall", flail, 0.9f);
+        fallMagnet = Flail("HeroFallMagnet", Magnet(flail), 0.9f);
+        var surfFall = surf.Copy().R(AUL, -40, 0, -80).R(AUR, -40, 0, 80);
+        fallSkis = Flail("HeroFallSkis", surfFall, 0.9f);
+        fallSkisMagnet = Flail("HeroFallSkisMagnet", Magnet(surfFall), 0.9f);
+        fallRocket = new HeroClipBuilder("HeroFallRocket").Key(0, fly).Key(1.0f, flail).Key(2.4f, land).Build(false);
+        fallCable = new HeroClipBuilder("HeroFallCable").Key(0, seat).Key(1.0f, flail).Key(2.4f, land).Build(false);
+        fallJumper = new HeroClipBuilder("HeroFallJumper").Key(0, star).Key(1.2f, flail).Key(2.4f, land).Build(false);
+
+        // ---- crashes ----
+        var stand = new HeroPose();
+        dieFront = new HeroClipBuilder("HeroDieFront").Key(0, runA).Key(0.4f, stand.Copy().Turn(-30).R(AUL, 0, 0, -90).R(AUR, 0, 0, 90))
+            .Key(1.2f, stand.Copy().Turn(-90).Lift(0.25f).R(AUL, 0, 0, -120).R(AUR, 0, 0, 120).R(LUL, -20))
+            .Key(3.0f, stand.Copy().Turn(-90).Lift(0.2f).R(AUL, 0, 0, -110).R(AUR, 0, 0, 110).R(LUL, -10)).Build(false);
+        dieBack = new HeroClipBuilder("HeroDieBack").Key(0, runA).Key(0.5f, stand.Copy().Turn(30).R(AUL, -90).R(AUR, -90))
+            .Key(1.3f, stand.Copy().Turn(90).Lift(0.25f).R(AUL, -170).R(AUR, -170))
+            .Key(3.0f, stand.Copy().Turn(90).Lift(0.2f).R(AUL, -160, 0, -20).R(AUR, -160, 0, 20)).Build(false);
+        dieBackScene = new HeroClipBuilder("HeroDieBackScene").Key(0, runA).Key(0.6f, stand.Copy().Turn(0, 60, 30).R(AUL, 0, 0, -90))
+            .Key(1.4f, stand.Copy().Turn(0, 90, 85).Lift(0.25f).R(AUL, 0, 0, -160).R(LUR, 0, 0, 30))
+            .Key(3.0f, stand.Copy().Turn(0, 90, 88).Lift(0.2f).R(AUL, 0, 0, -150).R(LUR, 0, 0, 25)).Build(false);
+        var kneel = new HeroPose().Lift(-0.45f).R(LUL, -90).R(LLL, 90).R(LUR, 10).R(LLR, 95).R(AUL, -170, 0, -15).R(AUR, -170, 0, 15).R(Head, 20);
+        dieCatch = new HeroClipBuilder("HeroDieCatch").Key(0, runA).Key(0.6f, stand.Copy().R(AUL, -170, 0, -15).R(AUR, -170, 0, 15))
+            .Key(1.6f, kneel).Key(3.6f, kneel.Copy().R(Head, 30)).Build(false);
+
+        // ---- balloon ----
+        var hang = new HeroPose().R(AUL, -170, 0, 5).R(AUR, -170, 0, -5).R(ALL, -10).R(ALR, -10).R(LUL, -10).R(LUR, 10).R(LLL, 20).R(LLR, 20);
+        moveUp = new HeroClipBuilder("HeroMoveUp").Key(0, runA).Key(1.0f, hang.Copy().Lift(0.3f)).Key(3.0f, hang.Copy().Lift(0.5f)).Build(false);
+        moveDown = new HeroClipBuilder("HeroMoveDown").Key(0, hang).Key(0.8f, land.Copy().Lift(-0.3f)).Key(2.0f, land).Key(3.0f, runA).Build(false);
+        driver = new HeroClipBuilder("HeroDriver").Key(0, hang.Copy().Lift(0.5f)).Key(1.05f, hang.Copy().Lift(0.5f).R(LUL, 15).R(LUR, -15))
+            .Key(2.1f, hang.Copy().Lift(0.5f)).Build(true);
+
+        // ---- menus ----
+        idleMenu = new HeroClipBuilder("HeroIdleMenu").Key(0, stand).Key(1.0f, stand.Copy().R(Spine, 3).R(Head, 0, 12).R(AUL, 0, 0, -3))
+            .Key(2.0f, stand).Build(true);
+        var spray = stand.Copy().R(AUR, -100, 0, 10).R(ALR, -10).R(Head, 0, 10).R(Chest, 0, 10);
+        actionMenu = new HeroClipBuilder("HeroActionMenu").Key(0, spray).Key(0.4f, spray.Copy().R(AUR, -110, 0, 25))
+            .Key(0.8f, spray.Copy().R(AUR, -95, 0, -5)).Key(1.2f, spray.Copy().R(AUR, -105, 0, 20)).Key(1.6f, spray).Build(true);
+        ohNoMenu = new HeroClipBuilder("HeroOhNoMenu").Key(0, spray).Key(0.25f, stand.Copy().Lift(0.3f).R(AUL, -150, 0, -30).R(AUR, -150, 0, 30))
+            .Key(0.6f, stand.Copy().R(Spine, 0, 50).R(Head, 0, 60)).Key(0.9f, runA.Copy().R(Head, 0, 30)).Key(1.2f, runA).Build(false);
+        var lookL = runA.Copy().R(Chest, 0, -50).R(Head, 0, -40);
+        sideLeft = new HeroClipBuilder("HeroSideLeft").Key(0, runA).Key(0.6f, lookL).Key(1.8f, lookL).Key(2.4f, runA).Build(false);
+        sideRight = new HeroClipBuilder("HeroSideRight").Key(0, runA).Key(0.6f, lookL.Mirror()).Key(1.8f, lookL.Mirror()).Key(2.4f, runA).Build(false);
+        callSkis = new HeroClipBuilder("HeroCallSkis").Key(0, runA).Key(0.5f, tuck.Copy().Lift(0.9f)).Key(1.1f, surf).Key(1.5f, surf).Build(false);
+
+        win = new HeroClipBuilder("HeroWin").Key(0, cheer).Key(0.5f, cheer.Copy().Lift(0.25f).R(AUL, -140, 0, -40)).Key(1.0f, cheer).Build(true);
+        var sad = stand.Copy().R(Head, 30).R(Spine, 15).R(AUL, 5).R(AUR, 5);
+        lose = new HeroClipBuilder("HeroLose").Key(0, sad).Key(1.0f, sad.Copy().R(Head, 35, -10)).Key(2.0f, sad).Build(true);
+        var dizzy = stand.Copy().Turn(0, 0, 8).R(Head, 10, 0, 15).R(AUL, 0, 0, -30).R(AUR, 0, 0, 30);
+        stun = new HeroClipBuilder("HeroStun").Key(0, dizzy).Key(0.75f, dizzy.Mirror()).Key(1.5f, dizzy).Build(true);
+
+        // ---- the guard ----
+        var chase = new HeroPose().R(Spine, 15).R(LUL, -45).R(LLL, 20).R(LUR, 35).R(LLR, 75).R(AUL, 50).R(AUR, -50).R(ALL, -60).R(ALR, -60);
+        guardRun = Stride(HeroContent.GuardRun, chase, 0.5f, 0.12f);
+        guardJump = Air(HeroContent.GuardJump, chase, tuck, land, 0.5f);
+        guardFall = Flail(HeroContent.GuardFall, flail, 0.3f);
+        guardStun = new HeroClipBuilder(HeroContent.GuardStun).Key(0, chase).Key(0.3f, dizzy).Key(0.6f, dizzy.Mirror()).Key(0.9f, dizzy).Build(false);
+        var lunge = stand.Copy().Turn(40).Lift(-0.1f).R(AUL, -100, 0, -10).R(AUR, -100, 0, 10).R(LUL, -50).R(LLL, 40).R(LUR, 30);
+        guardAttack = new HeroClipBuilder(HeroContent.GuardAttack).Key(0, chase).Key(0.3f, lunge).Key(0.6f, lunge.Copy().R(ALL, -60).R(ALR, -60))
+            .Key(0.9f, stand.Copy().R(AUL, -80).R(AUR, -80)).Build(false);
+        var whistle = stand.Copy().R(AUR, -20, 0, 40).R(ALR, -140).R(Head, -10);
+        guardIdleStart = new HeroClipBuilder(HeroContent.GuardIdleStart).Key(0, stand).Key(0.5f, whistle).Key(1.0f, whistle.Copy().R(Head, -15, 10))
+            .Key(1.5f, stand).Build(true);
+    }
+
+    static HeroPose Magnet(HeroPose p) => p.Copy().R(AUR, -75, 0, 8).R(ALR, -10);
+
+    static HeroPose Between(HeroPose a, HeroPose b) => HeroPose.Between(a, b);
+
+    /// <summary>A loop of two mirrored strides, lifted between them.</summary>
+    static AnimationClip Stride(string name, HeroPose a, float length, float lift, Func<HeroPose, HeroPose>? keep = null)
+    {
+        var b = a.Mirror();
+        if (keep != null) b = keep(b);
+        return new HeroClipBuilder(name).Key(0, a).Key(length * 0.25f, HeroPose.Between(a, b, lift)).Key(length * 0.5f, b)
+            .Key(length * 0.75f, HeroPose.Between(b, a, lift)).Key(length, a).Build(true);
+    }
+
+    static AnimationClip Bob(string name, HeroPose p, float length, float lift)
+    {
+        var up = p.Copy().Lift(p.offset.Y + lift);
+        return new HeroClipBuilder(name).Key(0, p).Key(length * 0.5f, up).Key(length, p).Build(true);
+    }
+
+    /// <summary>A step to one side and its mirror; <paramref name="hold"/> keeps the lean to the end.</summary>
+    static (AnimationClip left, AnimationClip right) Sides(string left, string right, HeroPose rest, HeroPose lean, float length, bool hold = false)
+    {
+        AnimationClip Make(string name, HeroPose r, HeroPose l) => new HeroClipBuilder(name).Key(0, r).Key(length * 0.4f, l)
+            .Key(length, hold ? l : r).Build(false);
+        return (Make(left, rest, lean), Make(right, rest.Mirror(), lean.Mirror()));
+    }
+
+    static AnimationClip Air(string name, HeroPose from, HeroPose top, HeroPose land, float length) =>
+        new HeroClipBuilder(name).Key(0, from).Key(length * 0.25f, top).Key(length * 0.6f, top).Key(length, land).Build(false);
+
+    /// <summary>A somersault turning <paramref name="bone"/> once around x.</summary>
+    static AnimationClip Flip(string name, HeroPose from, HeroPose top, HeroPose land, float length, string bone)
+    {
+        HeroPose Turned(HeroPose p, float angle)
+        {
+            var c = p.Copy();
+            if (bone == Pose) c.Turn(angle).Lift(c.offset.Y + (angle == 0 || angle == -360 ? 0 : 0.8f));
+            else c.R(bone, angle);
+            return c;
+        }
+        return new HeroClipBuilder(name).Key(0, from).Key(length * 0.2f, Turned(top, -90)).Key(length * 0.45f, Turned(top, -240))
+            .Key(length * 0.7f, Turned(land, -360)).Key(length, Turned(land, -360)).Build(false);
+    }
+
+    /// <summary>A full turn around y.</summary>
+    static AnimationClip Spin(string name, HeroPose from, HeroPose top, HeroPose land, float length)
+    {
+        HeroPose Turned(HeroPose p, float angle) => p.Copy().Turn(p.body.X, angle, p.body.Z);
+        return new HeroClipBuilder(name).Key(0, from).Key(length * 0.25f, Turned(top, 120)).Key(length * 0.5f, Turned(top, 240))
+            .Key(length * 0.75f, Turned(land, 360)).Key(length, Turned(land, 360)).Build(false);
+    }
+
+    /// <summary>A forward roll: curled up, once over, and up again at the end.</summary>
+    static AnimationClip Roll(string name, HeroPose from, HeroPose ball) =>
+        new HeroClipBuilder(name).Key(0, from).Key(0.2f, ball.Copy().R(Hips, -60)).Key(0.9f, ball.Copy().R(Hips, -240))
+            .Key(1.4f, ball.Copy().R(Hips, -360)).Key(2.0f, from.Copy().R(Hips, -360)).Build(false);
+
+    static AnimationClip Low(string name, HeroPose from, HeroPose low) =>
+        new HeroClipBuilder(name).Key(0, from).Key(0.25f, low).Key(1.6f, low).Key(2.0f, from).Build(false);
+
+    static AnimationClip Flail(string name, HeroPose p, float length)
+    {
+        var other = p.Copy();
+        if (p.angles.TryGetValue(AUL, out var l) && p.angles.TryGetValue(AUR, out var r)) other.R(AUL, r.X, -r.Y, -r.Z).R(AUR, l.X, -l.Y, -l.Z);
+        return new HeroClipBuilder(name).Key(0, p).Key(length * 0.5f, other).Key(length, p).Build(false);
+    }
+
+    /// <summary>Every hero clip in its field, and every clip in the player.</summary>
+    public void Apply(HeroController h)
+    {
+        h.aniRunNormal = runNormal; h.aniRunMagnet = runMagnet; h.aniRunSkis = runSkis; h.aniRunSkisMagnet = runSkisMagnet;
+        h.aniRunRocket = runRocket; h.aniRunRocketMagnet = runRocketMagnet; h.aniRunJumper = runJumper;
+        h.aniRunCable = runCable; h.aniRunCableMagnet = runCableMagnet; h.aniRunBonus = runBonus;
+        h.aniLeftNormal = leftNormal; h.aniRightNormal = rightNormal; h.aniLeftMagnet = leftMagnet; h.aniRightMagnet = rightMagnet;
+        h.aniLeftRocket = leftRocket; h.aniRightRocket = rightRocket; h.aniLeftRocketMagnet = leftRocketMagnet; h.aniRightRocketMagnet = rightRocketMagnet;
+        h.aniLeftSkis = leftSkis; h.aniRightSkis = rightSkis; h.aniLeftSkisMagnet = leftSkisMagnet; h.aniRightSkisMagnet = rightSkisMagnet;
+        h.aniLeftSkisWall = wallLeft; h.aniRightSkisWall = wallRight; h.aniLeftSkisWallMagnet = wallLeftMagnet; h.aniRightSkisWallMagnet = wallRightMagnet;
+        h.aniFallNormal = fallNormal; h.aniFallMagnet = fallMagnet; h.aniFallSkis = fallSkis; h.aniFallSkisMagnet = fallSkisMagnet;
+        h.aniFallRocket = fallRocket; h.aniFallJumper = fallJumper; h.aniFallCable = fallCable;
+        h.aniDieFront = dieFront; h.aniDieBack = dieBack; h.aniDieBackScene = dieBackScene; h.aniDieCatch = dieCatch;
+        h.aniMoveUp = moveUp; h.aniMoveDown = moveDown; h.aniDriver = driver;
+        h.aniIdleMenu = idleMenu; h.aniActionMenu = actionMenu; h.aniOhNoMenu = ohNoMenu;
+        h.aniSideLeft = sideLeft; h.aniSideRight = sideRight; h.aniCallSkis = callSkis;
+        h.aniJumpNormal = jumpNormal.ToList(); h.aniJumpPower = jumpPower.ToList(); h.aniJumpMagnet = jumpMagnet.ToList();
+        h.aniJumpMagnetPower = jumpMagnetPower.ToList(); h.aniJumpSkis = jumpSkis.ToList(); h.aniJumpSkisPower = jumpSkisPower.ToList();
+        h.aniJumpSkisMagnet = jumpSkisMagnet.ToList(); h.aniJumpSkisMagnetPower = jumpSkisMagnetPower.ToList();
+        h.aniDownNormal = downNormal.ToList(); h.aniDownMagnet = downMagnet.ToList(); h.aniDownSkis = downSkis.ToList();
+        h.aniDownSkisMagnet = downSkisMagnet.ToList();
+        h.aniLeftCable = leftCable.ToList(); h.aniRightCable = rightCable.ToList();
+        h.aniLeftCableMagnet = leftCableMagnet.ToList(); h.aniRightCableMagnet = rightCableMagnet.ToList();
+    }
+
+    public IEnumerable<AnimationClip> HeroSet()
+    {
+        yield return runNormal; yield return runMagnet; yield return runSkis; yield return runSkisMagnet; yield return runRocket;
+        yield return runRocketMagnet; yield return runJumper; yield return runCable; yield return runCableMagnet; yield return runBonus;
+        foreach (var c in new[] { leftNormal, rightNormal, leftMagnet, rightMagnet, leftRocket, rightRocket, leftRocketMagnet,
+            rightRocketMagnet, leftSkis, rightSkis, leftSkisMagnet, rightSkisMagnet, wallLeft, wallRight, wallLeftMagnet, wallRightMagnet,
+            fallNormal, fallMagnet, fallSkis, fallSkisMagnet, fallRocket, fallJumper, fallCable, dieFront, dieBack, dieBackScene, dieCatch,
+            moveUp, moveDown, driver, idleMenu, actionMenu, ohNoMenu, sideLeft, sideRight, callSkis })
+            yield return c;
+        foreach (var list in new[] { jumpNormal, jumpPower, jumpMagnet, jumpMagnetPower, jumpSkis, jumpSkisPower, jumpSkisMagnet,
+            jumpSkisMagnetPower, downNormal, downMagnet, downSkis, downSkisMagnet, leftCable, rightCable, leftCableMagnet, rightCableMagnet })
+            foreach (var c in list) yield return c;
+    }
+
+    public IEnumerable<AnimationClip> GuardSet() => new[] { guardRun, guardJump, guardFall, guardStun, guardAttack, guardIdleStart };
+}
