@@ -15,6 +15,7 @@ public static class GameEntry
         rt.RegisterScene("MainGame", SceneMainGame.Build);
         rt.RegisterScene(ShowcaseScene.SceneName, () => ShowcaseScene.Build(new ShowcaseScene.Settings()));
         TrackContent.RegisterPreviewScenes(rt);
+        HeroPreview.RegisterPreviewScenes(rt);
         return SceneLoading.SceneName;
     }
 }
