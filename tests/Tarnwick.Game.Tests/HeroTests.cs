@@ -490,7 +490,7 @@ public sealed class HeroTests : IDisposable
             var block = new SceneObject("Block");
             block.transform.SetParent(o.transform, false);
             _kit.Solid(block, "Slab", new Vector3(0, -0.25f, 0), new Vector3(3, 1.5f, 3), _kit.layerBarrier,
-                new BarrierSpec { neverDestroy = neverDestroy, parent = block });
+                new BarrierPlan { neverDestroy = neverDestroy, parent = block });
         }, heroY: 5);
         _hero.transform.position = new Vector3(5, 5, 0);
         Assert.Equal(expected, _hero.GetGroundNear(), 0.01f);

@@ -19,7 +19,7 @@ public abstract class Renderer : Component
         {
             if (value == null) { _materials = Array.Empty<Material>(); return; }
             if (_materials.Length == 0) _materials = new[] { value };
-            else { _materials = (Material[])_materials.Clone(); _materials[0] = value; }
+            else _materials[0] = value; // the array is never handed out, so it can change in place
             _ownsMaterials = false;
         }
     }

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Tarnwick.Engine;
+
+namespace Tarnwick.Game;
+
+/// <summary>Places, moves and hides an obstacle of a track piece; oncoming ones honk and light up.</summary>
+public class BarrierController : Behaviour
+{
+    /// <summary>Length along the track; the near end is at z − length / 2.</summary>
+    public float lengthBarrier;
+    public int percentShow = 100;
+    /// <summary>Motion along z per physics step at game speed 1; negative drives toward the hero.</summary>
+    public float speedMove;
+    public SceneObject? objectOther;
+    public float farMoreHide;
+    public SceneObject? listLights;
+    public AudioClip? audioHorn;
+    public int percentPlay = 100;
+    public float distancePlay = 70;
+    public bool statusPlay;
+    public bool startNow;
+
+    public void CallStart()
+    {
+        if (Modules.gameGuide == "YES") { Hide(); return; }
+        float near = transform.position.Z - lengthBarrier / 2f;
+        switch (Modules.statusGame)
+        {
+            case StatusGame.play:
+                break;
+            case StatusGame.menu:
+            case StatusGame.start:
+            case StatusGame.flyScene:
+                // nothing is placed right at the hero
+                if (near <= Modules.rangeTakeOff) { Hide(); return; }
+                break;
+            case StatusGame.bonusEffect:
+                if (!Modules.useBonus && near <= Modules.rangeTakeOff) { Hide(); return; }
+                break;
+            default:
+                Hide();
+                return;
+        }
+        if ((Modules.useRocket || Modules.useCable) && lengthBarrier <= 3) { Hide(); return; }
+        if (Rng.Range(0, 100) >= percentShow)
+        {
+            TrackObjects.StartAlternative(objectOther);
+            Hide();
+            return;
+        }
+        if (listLights != null) listLights.SetActive(false);
+        statusPlay = false;
+        startNow = true;
+    }
+
+    public void ResetBarrier() => startNow = false;
+
+    void Hide() => sceneObject.SetActive(false);
+
+    public override void FixedUpdate()
+    {
+        if (!startNow || Modules.statusGame != StatusGame.play) return;
+        var p = transform.position;
+        float near = p.Z - lengthBarrier / 2f;
+        if (near <= Modules.rangeRunObj && speedMove != 0)
+        {
+            p.Z += speedMove * Modules.speedGame;
+            transform.position = p;
+        }
+        if (near <= -lengthBarrier - Modules.rangeHireBack - farMoreHide)
+        {
+            Hide();
+            return;
+        }
+        if (!statusPlay && p.Z <= distancePlay)
+        {
+            statusPlay = true;
+            if (HeroInLane(p) && Rng.Range(0, 100) < percentPlay)
+            {
+                if (audioHorn != null) Modules.PlayAudioClipFree(audioHorn, false);
+                if (listLights != null) listLights.SetActive(true);
+            }
+        }
+    }
+
+    static bool HeroInLane(Vector3 p)
+    {
+        var hero = Modules.mainCharacter;
+        if (hero == null) return false;
+        var h = hero.transform.position;
+        // 5 units apart is the next lane
+        return MathF.Abs(h.Y - p.Y) <= 7f && MathF.Abs(h.X - p.X) < 5f;
+    }
+}
