@@ -21,7 +21,7 @@ public sealed class DesktopHost : IDisposable
     readonly List<Camera> _cameras = new();
     RlRenderTexture _picture;
     Letterbox _box;
-    bool _pressed;
+    bool _pressed, _minimized;
     Vector2 _lastPointer;
     int _targetFps = int.MinValue;
     int _renderErrors;
@@ -71,6 +71,7 @@ public sealed class DesktopHost : IDisposable
             if (options.frames is int n && frames >= n) break;
             if (Application.quitRequested) break;
         }
+        runtime.Quit();
     }
 
     /// <summary>One frame: input, tick, draw, end of frame.</summary>
@@ -82,6 +83,9 @@ public sealed class DesktopHost : IDisposable
         _box = Letterbox.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         EnsurePicture(_box.width, _box.height);
         Screen.SetSize(_box.width, _box.height);
+        // a minimized window is the desktop's "app in the background"
+        bool minimized = Rl.IsWindowMinimized();
+        if (minimized != _minimized) { _minimized = minimized; runtime.Pause(minimized); }
         PumpInput();
 
         float dt = frames == 0 ? 1f / 60f : Math.Clamp(Rl.GetFrameTime(), 0f, MaxFrameTime);

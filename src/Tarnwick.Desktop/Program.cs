@@ -44,6 +44,7 @@ public static class Program
         if (!PickScene(host.runtime, o, first, out var scene)) return ExitUsage;
         host.LoadScene(scene);
         while (!Application.quitRequested && (o.frames is not int n || host.frames < n)) host.Step();
+        host.runtime.Quit();
         Console.WriteLine($"Ran {host.frames} frames headless.");
         return ExitOk;
     }

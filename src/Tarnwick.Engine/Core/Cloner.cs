@@ -39,6 +39,13 @@ static class Cloner
         finally { Runtime.buildingTemplates--; }
 
         var srcT = template.transform;
+        if (parent == null && !pos.HasValue && srcT.parent != null)
+        {
+            // a copy of a child made at the top level stands where the original stands
+            root.transform.localPosition = srcT.position;
+            root.transform.localRotation = srcT.rotation;
+            root.transform.localScale = srcT.lossyScale;
+        }
         if (pos.HasValue) root.transform.localPosition = pos.Value;
         if (rot.HasValue) root.transform.localRotation = rot.Value;
         if (live) MakeLive(root, Runtime.Current!);
@@ -190,6 +197,17 @@ static class Cloner
             foreach (var item in src) nl.Add(plain ? item : Map(item, map));
             return nl;
         }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(HashSet<>))
+        {
+            // rebuilt, not field-copied: the stored hash codes belong to the template's items
+            var comparer = t.GetProperty(nameof(HashSet<int>.Comparer))!.GetValue(v);
+            var ns = Activator.CreateInstance(t, comparer)!;
+            map[v] = ns;
+            var add = t.GetMethod(nameof(HashSet<int>.Add))!;
+            bool plain = IsPlain(t.GetGenericArguments()[0]);
+            foreach (var item in (IEnumerable)v) add.Invoke(ns, new[] { plain ? item : Map(item, map) });
+            return ns;
+        }
         if (v is IDictionary dict && t.IsGenericType)
         {
             var nd = (IDictionary)Activator.CreateInstance(t)!;
@@ -197,6 +215,7 @@ static class Cloner
             foreach (DictionaryEntry e in dict) nd[Map(e.Key, map)!] = Map(e.Value, map);
             return nd;
         }
+        if (t.IsDefined(typeof(CompilerGeneratedAttribute), false)) return MapClosure(v, t, map);
         if (t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(t))
         {
             var n = RuntimeHelpers.GetUninitializedObject(t);
@@ -218,6 +237,31 @@ static class Cloner
             }
     }
 
+    /// <summary>
+    /// A lambda's captured variables. When they hold objects of the cloned hierarchy the clone gets its
+    /// own copy pointing at its own parts (so a cloned button calls the cloned component); other
+    /// captured values are carried over as they are. With nothing to remap the closure stays shared.
+    /// </summary>
+    static object MapClosure(object v, Type t, Dictionary<object, object> map)
+    {
+        if (!t.IsClass) return v;
+        var copy = RuntimeHelpers.GetUninitializedObject(t);
+        map[v] = copy;
+        bool changed = false;
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var val = f.GetValue(v);
+            bool remap = val is SceneObject or Component or Delegate
+                || val != null && val.GetType().IsDefined(typeof(CompilerGeneratedAttribute), false);
+            var nv = remap ? Map(val, map) : val;
+            if (!ReferenceEquals(nv, val)) changed = true;
+            f.SetValue(copy, nv);
+        }
+        if (changed) return copy;
+        map[v] = v; // nothing refers to the copy: a cycle back to it would have counted as a change
+        return v;
+    }
+
     static Delegate? MapDelegate(Delegate d, Dictionary<object, object> map)
     {
         var parts = d.GetInvocationList();
@@ -226,8 +270,13 @@ static class Cloner
         {
             var target = p.Target;
             Delegate np = p;
-            if (target != null && map.TryGetValue(target, out var nt))
-                np = Delegate.CreateDelegate(p.GetType(), nt, p.Method);
+            if (target != null)
+            {
+                var nt = map.TryGetValue(target, out var m) ? m
+                    : target.GetType().IsDefined(typeof(CompilerGeneratedAttribute), false) ? MapClosure(target, target.GetType(), map)
+                    : target;
+                if (!ReferenceEquals(nt, target)) np = Delegate.CreateDelegate(p.GetType(), nt, p.Method);
+            }
             result = Delegate.Combine(result, np);
         }
         return result;

@@ -73,7 +73,13 @@ public sealed class Runtime
             throw new ArgumentException($"No scene named '{sceneName}' is registered.");
         pendingScene = null;
         var old = activeScene;
-        for (int i = old._roots.Count - 1; i >= 0; i--) DestroyNow(old._roots[i]);
+        // an OnDestroy may create objects in the scene being unloaded: they go with it
+        while (old._roots.Count > 0)
+        {
+            var r = old._roots[^1];
+            DestroyNow(r);
+            if (old._roots.Count > 0 && ReferenceEquals(old._roots[^1], r)) old._roots.RemoveAt(old._roots.Count - 1);
+        }
         FlushDestroyQueues();
         scheduler.Compact();
         activeScene = new Scene(sceneName);
@@ -81,13 +87,22 @@ public sealed class Runtime
         try { build(); }
         finally { loading = false; }
         // Every object of the scene exists now; wake them all, in order, before any Start runs.
-        var roots = activeScene._roots.ToArray();
-        foreach (var r in roots) TurnOnLifecycle(r);
-        foreach (var r in roots) if (!r._destroyed) RefreshActive(r);
+        // The build may also have put objects among the survivors (DontDestroyOnLoad, or children of one).
+        var asleep = new List<SceneObject>();
+        foreach (var r in activeScene._roots) CollectAsleep(r, asleep);
+        foreach (var r in persistentScene._roots) CollectAsleep(r, asleep);
+        foreach (var o in asleep) TurnOnLifecycle(o);
+        foreach (var o in asleep) if (!o._destroyed) RefreshActive(o);
         SceneManager.RaiseLoaded(activeScene);
     }
 
-    void TurnOnLifecycle(SceneObject o)
+    static void CollectAsleep(SceneObject o, List<SceneObject> into)
+    {
+        if (!o._lifecycleOn) { into.Add(o); return; }
+        foreach (var c in o.transform._children) CollectAsleep(c.sceneObject, into);
+    }
+
+    static void TurnOnLifecycle(SceneObject o)
     {
         o._lifecycleOn = true;
         foreach (var c in o.transform._children) TurnOnLifecycle(c.sceneObject);

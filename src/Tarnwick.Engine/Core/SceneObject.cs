@@ -198,7 +198,8 @@ public sealed class SceneObject
         if (oldParent == null && _scene != null) _scene._roots.Remove(this);
         if (newParent == null)
         {
-            _scene = _runtime?.activeScene ?? _scene;
+            // a child taken off its parent stays in the parent's scene (a survivor stays a survivor)
+            _scene ??= _runtime?.activeScene;
             _scene?._roots.Add(this);
         }
         else SetSceneRecursive(newParent._scene);

@@ -122,7 +122,9 @@ public sealed class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 p)
     {
         Refresh();
-        // inverse of scale-rotate-translate without building a full inverse matrix
+        // the full inverse is exact even when a stretched parent holds a turned child
+        if (Matrix4x4.Invert(_localToWorld, out var inv)) return Vector3.Transform(p, inv);
+        // a zero scale has no inverse: undo what can be undone, axis by axis
         var local = p - _localToWorld.Translation;
         local = Vector3.Transform(local, Quaternion.Conjugate(_worldRotation));
         var s = lossyScale;
@@ -152,6 +154,8 @@ public sealed class Transform : Component
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == _parent) return;
+        if (newParent != null && newParent.sceneObject._isTemplate && !sceneObject._isTemplate)
+            throw new InvalidOperationException("A live object cannot be placed under a template.");
         for (var p = newParent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException("A transform cannot be parented under itself.");
 
@@ -162,11 +166,9 @@ public sealed class Transform : Component
         old?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
-        sceneObject.OnParentChanged(old?.sceneObject, newParent?.sceneObject);
 
         if (worldPositionStays)
         {
-            _parent = newParent;
             if (newParent == null)
             {
                 _localPosition = wp; _localRotation = wr; _localScale = ws;
@@ -180,16 +182,25 @@ public sealed class Transform : Component
             }
         }
         MarkDirty(force: true);
+        // last: activation may wake components, and they must see (and may change) the final placement
+        sceneObject.OnParentChanged(old?.sceneObject, newParent?.sceneObject);
     }
 
     public int GetSiblingIndex() => _parent == null ? sceneObject.RootIndex() : _parent._children.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent == null) return;
-        _parent._children.Remove(this);
-        index = Math.Clamp(index, 0, _parent._children.Count);
-        _parent._children.Insert(index, this);
+        var list = _parent != null ? _parent._children : null;
+        if (list != null)
+        {
+            list.Remove(this);
+            list.Insert(Math.Clamp(index, 0, list.Count), this);
+            return;
+        }
+        // a root: its place among the scene's roots (search and draw order)
+        var roots = sceneObject.scene?._roots;
+        if (roots == null || !roots.Remove(sceneObject)) return;
+        roots.Insert(Math.Clamp(index, 0, roots.Count), sceneObject);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

@@ -94,6 +94,8 @@ sealed class ContactPair
     public Rigidbody? ra, rb;
     public bool trigger;
     public bool ended;
+    /// <summary>Whether its start was reported; an end is reported only after a start.</summary>
+    public bool entered;
     public int seen;
     public long key;
     // normal from b toward a; points on b's surface

@@ -488,7 +488,7 @@ public sealed class PhysicsWorld
             if (p is null)
             {
                 p = _pool.Count > 0 ? _pool.Pop() : new ContactPair();
-                p.a = a; p.b = b; p.trigger = c.trigger; p.ended = false; p.key = key;
+                p.a = a; p.b = b; p.trigger = c.trigger; p.ended = false; p.entered = false; p.key = key;
                 p.impulse = Vector3.Zero;
                 _pairs[key] = p;
                 if (c.ra is { } wa) wa.WakeUp();
@@ -565,8 +565,13 @@ public sealed class PhysicsWorld
             {
                 var ev = _events[i];
                 var p = ev.pair;
-                if (ev.kind == EventKind.Exit) _release.Add(p);
+                if (ev.kind == EventKind.Exit)
+                {
+                    _release.Add(p);
+                    if (!p.entered) continue; // it ended before its start could be reported
+                }
                 else if (p.ended) continue; // ended by an earlier callback of this dispatch
+                else p.entered = true;
                 Send(p, ev.kind, side: false);
                 if (ev.kind != EventKind.Exit && p.ended) continue;
                 Send(p, ev.kind, side: true);

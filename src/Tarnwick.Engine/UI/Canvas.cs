@@ -86,7 +86,12 @@ public sealed class Canvas : Behaviour
 
     internal override void EngineEnable()
     {
-        if (!_all.Contains(this)) { _order = ++_sequence; _all.Add(this); }
+        if (!_all.Contains(this))
+        {
+            // the place among equal sorting orders is fixed once: showing a canvas again does not bring it forward
+            if (_order == 0) _order = ++_sequence;
+            _all.Add(this);
+        }
         sceneObject.GetRectTransform();
     }
 
