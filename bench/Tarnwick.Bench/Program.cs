@@ -12,6 +12,8 @@ static class Program
         ["engine-frame"] = ("one frame: 1,000 behaviours, 200 colliders (half moved each frame), one body", EngineFrame),
         ["physics-step"] = ("one physics step of the same scene, nothing else", PhysicsStep),
         ["raycast"] = ("one ray straight down from the body in the same scene", RaycastDown),
+        ["track"] = ("10 minutes of the real track at full speed, no hero", TrackBench.Run),
+        ["autoplay"] = ("one frame of the main scene with the pilot playing (time and allocations)", AutoplayBench.Run),
     };
 
     static int Main(string[] args)

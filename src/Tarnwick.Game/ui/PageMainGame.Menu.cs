@@ -1,0 +1,227 @@
+using System.Collections;
+using Tarnwick.Engine;
+
+namespace Tarnwick.Game;
+
+// Texts, counters, the score-to-beat banner and the dialogs the page opens.
+public partial class PageMainGame
+{
+    /// <summary>The menu's tap to play.</summary>
+    public void ButtonTapToPlayClick()
+    {
+        if (Modules.statusGame != StatusGame.menu || containUIMenu == null || !containUIMenu.activeInHierarchy) return;
+        ClickPlayGame(true);
+    }
+
+    // ---------------- languages ----------------
+
+    public void ChangeAllLanguage()
+    {
+        var a = AllLanguages.listFontLangA;
+        var b = AllLanguages.listFontLangB;
+        Apply(textTapToPlay, a, AllLanguages.menuTapToPlay);
+        Apply(textButMission, a, AllLanguages.menuMissions);
+        Apply(textButChallenge, a, AllLanguages.menuChallenge);
+        Apply(textButUpVideo, a, AllLanguages.menuUpVideo);
+        Apply(textButTopRun, a, AllLanguages.menuTopRun);
+        Apply(textButHero, a, AllLanguages.menuHero);
+        Apply(textButShop, a, AllLanguages.menuShop);
+        Apply(textButOnline, a, AllLanguages.menuOnline);
+        Apply(textButApply, a, AllLanguages.menuApply);
+        Apply(textButCancel, a, AllLanguages.menuCancel);
+        Apply(textFindOpponents, a, AllLanguages.menuFindOpponents);
+        Apply(textTitleBonusFirst, a, AllLanguages.playBonusTitle);
+        Apply(textContentBonusFirst, b, AllLanguages.playBonusContent);
+        Apply(textButtonBonusFirst, a, AllLanguages.playBonusButton);
+        Apply(textNoteGetFree, b, AllLanguages.menuGetFree);
+        Apply(textNeedKeys, a, null);
+        var guide = panelGameGuide != null ? Modules.FindChildByName(panelGameGuide.transform, "TextGuide")?.sceneObject.GetComponent<Text>() : null;
+        Apply(guide, a, null);
+    }
+
+    static void Apply(Text? label, List<Font> fonts, List<string>? texts)
+    {
+        if (label == null) return;
+        int i = Modules.indexLanguage;
+        if (i >= 0 && i < fonts.Count && label.font != fonts[i]) label.font = fonts[i];
+        if (texts != null && i >= 0 && i < texts.Count) label.text = texts[i];
+    }
+
+    // ---------------- counters ----------------
+
+    public void UpdateKeys()
+    {
+        if (textTotalKeySave != null) textTotalKeySave.text = Num(Modules.totalKey);
+    }
+
+    public void UpdateNeedKeys(int total)
+    {
+        if (textNeedKeys != null) textNeedKeys.text = AllLanguages.playKeyNeed[Modules.indexLanguage] + " " + Num(total);
+    }
+
+    /// <summary>Every 2 s on the menu: a floating number for a changed hoverboard or key total.</summary>
+    public void EffectAddSkisKeys()
+    {
+        if (Modules.statusGame != StatusGame.menu) return;
+        if (Modules.totalSkis != oldValueSkis)
+        {
+            Modules.ShowPanelEffectAddPoint(Modules.totalSkis - oldValueSkis, System.Numerics.Vector3.Zero, parentSkis, 0.3f);
+            Invoke(nameof(UpdateNewTotalSkis), 0.3f);
+            oldValueSkis = Modules.totalSkis;
+        }
+        if (Modules.totalKey != oldValueKeys)
+        {
+            Modules.ShowPanelEffectAddPoint(Modules.totalKey - oldValueKeys, System.Numerics.Vector3.Zero, parentKey, 0.3f);
+            Invoke(nameof(UpdateNewTotalKey), 0.3f);
+            oldValueKeys = Modules.totalKey;
+        }
+    }
+
+    public void UpdateNewTotalSkis()
+    {
+        if (textSkis != null) textSkis.text = Num(Modules.totalSkis);
+    }
+
+    public void UpdateNewTotalKey()
+    {
+        if (textKey != null) textKey.text = Num(Modules.totalKey);
+    }
+
+    // ---------------- the score to beat ----------------
+
+    /// <summary>Waits up to <see cref="maxTime"/> seconds for the friends' scores, then fills the banner.</summary>
+    public void CheckAvatarEnemy()
+    {
+        if (Modules.fbHighScore.Count > 0)
+        {
+            Runtime = 0;
+            UpdateAvatarEnemy();
+            return;
+        }
+        Runtime++;
+        if (Runtime <= maxTime)
+        {
+            Invoke(nameof(CheckAvatarEnemy), 1f);
+            return;
+        }
+        Runtime = 0;
+        UpdateAvatarEnemy();
+    }
+
+    public void UpdateAvatarEnemy()
+    {
+        if (Modules.startViewOnline)
+        {
+            SetActive(panelViewEnemy, true);
+            panelViewEnemy?.SendMessage("ResetView");
+        }
+        else SetActive(panelHighScoreNow, true);
+
+        Modules.totalScoreNow = Modules.totalScore;
+        var panel = panelHighScoreNow;
+        if (panel == null) return;
+        var avatar = Modules.FindChildByName(panel.transform, "Avatar")?.sceneObject.GetComponent<Image>();
+        var label = Modules.FindChildByName(panel.transform, "TextHighScore")?.sceneObject.GetComponent<Text>();
+        var scores = Modules.fbHighScore;
+        if (scores.Count > 0)
+        {
+            if (Modules.fbAvatarEnemy.Count > 0 && avatar != null && sceneObject.activeInHierarchy)
+                StartRoutine(LoadAvatar(Modules.fbAvatarEnemy[^1], avatar));
+            if (label != null && Modules.fbNameEnemy.Count > 0) label.text = Modules.fbNameEnemy[^1].ToUpperInvariant();
+            Modules.totalScoreNow = scores[^1];
+        }
+        else if (Modules.fbMyAvatar != null)
+        {
+            if (avatar != null) avatar.sprite = Modules.fbMyAvatar;
+            if (label != null) label.text = Modules.fbName.ToUpperInvariant();
+        }
+        else
+        {
+            if (avatar != null && Modules.iconAvatarNull != null) avatar.sprite = Modules.iconAvatarNull;
+            if (label != null) label.text = AllLanguages.playHighScore[Modules.indexLanguage];
+        }
+    }
+
+    static IEnumerator LoadAvatar(string url, Image target)
+    {
+        var request = WebRequest.GetTexture(url).Send();
+        while (!request.isDone) yield return new WaitForSeconds(0.1f);
+        // a failed download keeps the picture already shown
+        if (request.error != null || url == "Null" || request.texture == null || target == null) yield break;
+        var tex = request.texture;
+        int w = Math.Min(128, tex.width), h = Math.Min(128, tex.height);
+        target.sprite = Sprite.Create(tex, new Rect(0, tex.height - h, w, h), new System.Numerics.Vector2(0.5f, 0.5f));
+    }
+
+    public void ShowMissionsChallenge()
+    {
+        if (Modules.dataMissionsUse.Length > 0) SetActive(panelMissions, true);
+        if (Modules.dataChallengeUse.Length > 0 && panelChallenge != null)
+        {
+            SetActive(panelChallenge, true);
+            Invoke(nameof(AudoHideChallenge), 2f);
+        }
+    }
+
+    public void AudoHideChallenge() => SetActive(panelChallenge, false);
+
+    // ---------------- dialogs ----------------
+
+    /// <summary>True when no dialog box of the page is open.</summary>
+    public bool CheckNoMessageShow()
+    {
+        SceneObject?[] boxes =
+        {
+            mesSetting, mesPauseGame, mesSaveMeBox, mesNotEnoughKey, getSkisBox, getKeysBox, missionsBox, challengeBox,
+            listLanguageBox, mesCountTime, rateBox, shareFBBox, inviteFBBox, networkBox, roomBox, findOpponentsBox,
+            bonusFirstBox, resultOnlineBox,
+        };
+        foreach (var b in boxes)
+            if (b != null && b.activeSelf) return false;
+        return true;
+    }
+
+    // Opening a box: activate it, let its own component set it up, then play its open animation.
+    static void OpenBox(SceneObject? box, string setup)
+    {
+        if (box == null) return;
+        box.SetActive(true);
+        box.SendMessage(setup);
+        box.GetComponent<Animator>()?.SetTrigger("TriOpen");
+    }
+
+    public void ButtonPauseGameClick()
+    {
+        if (Modules.startViewOnline) return;
+        Modules.PlayAudioClipFree(Modules.audioButton, false);
+        if (mesPauseGame == null) return;
+        mesPauseGame.SetActive(true);
+        mesPauseGame.GetComponent<Animator>()?.SetTrigger("TriOpen");
+        mesPauseGame.SendMessage("ShowMessageBox");
+    }
+
+    public void ButtonSettingClick()
+    {
+        Modules.PlayAudioClipFree(Modules.audioButton, false);
+        OpenBox(mesSetting, "StartShowMessage");
+    }
+
+    public void ButtonRateClick()
+    {
+        Modules.PlayAudioClipFree(Modules.audioButton, false);
+        if (rateBox == null) return;
+        rateBox.SendMessage("StartShowMessage");
+        rateBox.SetActive(true);
+        rateBox.GetComponent<Animator>()?.SetTrigger("TriOpen");
+    }
+
+    public void ShowRateBox()
+    {
+        if (rateBox == null) return;
+        if (Modules.statusGame != StatusGame.menu) return;
+        if (containMainGame == null || !containMainGame.activeInHierarchy) return;
+        if (containUIMenu == null || !containUIMenu.activeInHierarchy) return;
+        if (!CheckNoMessageShow()) return;
+        ButtonRateClick();
+    }
+}
