@@ -88,7 +88,7 @@ public sealed class DesktopHost : IDisposable
         if (minimized != _minimized) { _minimized = minimized; runtime.Pause(minimized); }
         PumpInput();
 
-        float dt = frames == 0 ? 1f / 60f : Math.Clamp(Rl.GetFrameTime(), 0f, MaxFrameTime);
+        float dt = frames == 0 || options.fixedStep ? 1f / 60f : Math.Clamp(Rl.GetFrameTime(), 0f, MaxFrameTime);
         _phase.Restart();
         runtime.Tick(dt);
         tickMs = _phase.Elapsed.TotalMilliseconds;

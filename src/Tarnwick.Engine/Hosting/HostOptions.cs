@@ -18,6 +18,8 @@ public sealed class HostOptions
     public bool showFps;
     /// <summary>No frame cap and no vertical sync (benchmarks).</summary>
     public bool uncapped;
+    /// <summary>Every window frame advances the game by exactly 1/60 s, so a seeded run repeats the headless one.</summary>
+    public bool fixedStep;
     /// <summary>Arguments of the form --name or --name value for host extensions (benchmarks): not parsed further.</summary>
     public readonly Dictionary<string, string?> extra = new();
 
@@ -33,6 +35,7 @@ public sealed class HostOptions
         "  --server URL        score server address\n" +
         "  --fps               show the frame rate\n" +
         "  --uncapped          no frame cap, no vertical sync\n" +
+        "  --fixed-step        advance 1/60 s per frame (repeatable seeded runs)\n" +
         "  --help              show this text";
 
     /// <summary>Whether "--help" was given.</summary>
@@ -64,6 +67,7 @@ public sealed class HostOptions
                 case "--autoplay": o.autoplay = true; break;
                 case "--fps": o.showFps = true; break;
                 case "--uncapped": o.uncapped = true; break;
+                case "--fixed-step": o.fixedStep = true; break;
                 case "--help": case "-h": o.help = true; break;
                 case "--frames":
                 {
