@@ -274,11 +274,13 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(25f, 1f / 60f)]
-    [InlineData(50f, 1f / 60f)]
-    [InlineData(50f, 1f / 20f)]
-    [InlineData(50f, 0.1f)]
-    public void Thin_box_moved_by_transform_into_a_resting_body_pushes_it_and_never_passes_through(float speed, float frame)
+    [InlineData(25f, 1f / 60f, false)]
+    [InlineData(50f, 1f / 60f, false)]
+    [InlineData(50f, 1f / 20f, false)]
+    [InlineData(50f, 0.1f, false)]
+    [InlineData(50f, 1f / 60f, true)]
+    [InlineData(50f, 0.1f, true)]
+    public void Thin_box_moved_by_transform_into_a_resting_body_pushes_it_and_never_passes_through(float speed, float frame, bool readBounds)
     {
         Box("ground", Vector3.Zero, new Vector3(20, 1, 400));
         var (hero, _) = Capsule(new Vector3(0, 1.5f, 0));
@@ -286,8 +288,14 @@ public sealed class PhysicsTests : IDisposable
         Run(0.5f);
         var barrier = Box("barrier", new Vector3(0, 2f, 8f), new Vector3(3, 3, 1));
         var barrierRec = barrier.AddComponent<Recorder>();
+        var shape = barrier.GetComponent<Collider>()!;
 
-        Run(0.6f, () => barrier.transform.position -= new Vector3(0, 0, speed * frame), frame);
+        // a script reading the bounds between steps (as a pilot scanning ahead does) changes nothing
+        Run(0.6f, () =>
+        {
+            barrier.transform.position -= new Vector3(0, 0, speed * frame);
+            if (readBounds) _ = shape.bounds;
+        }, frame);
 
         float front = barrier.transform.position.Z - 0.5f;
         Assert.True(barrier.transform.position.Z < -5f, "the barrier went past the origin");
@@ -298,6 +306,49 @@ public sealed class PhysicsTests : IDisposable
         Assert.Same(barrier.GetComponent<Collider>(), cp.otherCollider);
         Assert.True(cp.normal.Z < -0.99f, $"normal {cp.normal}");
         Assert.Equal(1.5f, hero.transform.position.Y, 1);
+    }
+
+    // ---------------- fast bodies ----------------
+
+    [Theory]
+    [InlineData("sphere", 70f, 0f)]
+    [InlineData("capsule", 100f, 0f)]
+    [InlineData("sphere", 100f, 60f)]
+    [InlineData("capsule", 70f, 45f)]
+    [InlineData("capsule", 100f, 60f)]
+    public void Body_driven_down_fast_onto_a_thin_floor_lands_on_top_even_where_the_next_piece_slides_in(string kind, float push, float slide)
+    {
+        // two 1-unit-thick pieces sliding toward -z like the track: the seam is the hard spot
+        const float step = 0.02f;
+        var near = Box("near", new Vector3(0, 0, -99.99f), new Vector3(12, 1, 200));
+        var far = Box("far", new Vector3(0, 0, 100), new Vector3(12, 1, 200));
+        var body = Body(kind, Vector3.Zero);
+        float half = kind == "capsule" ? 1f : 0.5f, rest = 0.5f + half;
+        float radius = 0.5f, dz = slide * step;
+        var rb = body.GetComponent<Rigidbody>()!;
+        var rec = body.AddComponent<Recorder>();
+        float lowest = rest;
+        void Slide()
+        {
+            near.transform.position -= new Vector3(0, 0, dz);
+            far.transform.position -= new Vector3(0, 0, dz);
+            lowest = MathF.Min(lowest, body.transform.position.Y);
+        }
+
+        for (int k = 0; k < 20; k++)
+        {
+            // the body stands just behind the far piece's front edge, which slides under it in the next step;
+            // every other push starts 3 units up in the air
+            float edge = far.transform.position.Z - 100;
+            float behind = radius + dz * (k % 10 + 0.5f) / 10f;
+            body.transform.position = new Vector3(0, rest + (k % 2) * 3f, edge - behind);
+            rb.velocity = new Vector3(0, -push, 0);
+            Run(0.4f, Slide, step);
+        }
+        Run(1f, Slide, step);
+        Assert.InRange(lowest, rest - 0.02f, rest + 0.01f);
+        Assert.Equal(rest, body.transform.position.Y, 2);
+        Assert.True(rec.enters >= 1);
     }
 
     [Fact]

@@ -17,6 +17,28 @@ public sealed class SlideTowardHero : Behaviour
     }
 }
 
+/// <summary>Records how far off z = 0 other scripts see the hero, before the physics steps and after them.</summary>
+public sealed class HeroZProbe : Behaviour
+{
+    public float maxOffZ;
+    public int steps;
+
+    public override void FixedUpdate()
+    {
+        steps++;
+        Look();
+    }
+
+    public override void Update() => Look();
+
+    void Look()
+    {
+        var hero = Modules.mainCharacter;
+        if (hero == null || Modules.statusGame != StatusGame.play) return;
+        maxOffZ = MathF.Max(maxOffZ, MathF.Abs(hero.transform.position.Z));
+    }
+}
+
 /// <summary>Stands in for the save-me dialog: records that the hero opened it.</summary>
 public sealed class SaveMeProbe : Behaviour
 {
@@ -357,6 +379,50 @@ public sealed class HeroTests : IDisposable
         Assert.Equal(ending == TypeAniRun.dieFront || ending == TypeAniRun.dieBack ? StatusHero.fallA : StatusHero.fallB, _hero.statusHero);
     }
 
+    [Theory]
+    [InlineData("ramp", 50, 60)]
+    [InlineData("ramp", 50, 15)]
+    [InlineData("fence", 60, 60)]
+    [InlineData("fence", 60, 15)]
+    public void HeroStaysAtZeroAlongTheTrackWhileObstaclesPushIt(string obstacle, float speed, int fps)
+    {
+        // at a low frame rate several physics steps run per frame, and each may push the body back
+        _host.frameTime = 1f / fps;
+        HeroZProbe probe = null!;
+        SceneObject root = null!;
+        StartRun(o =>
+        {
+            // made before the hero, so it looks before the hero's own scripts in each frame
+            probe = o.AddComponent<HeroZProbe>();
+            root = Obstacle[obstacle](_kit, _theme, o);
+            root.transform.position += new Vector3(0, 0, speed * 0.4f);
+            root.AddComponent<SlideTowardHero>().speed = speed;
+        });
+        Modules.distanceEnemy = 2;
+        probe.maxOffZ = 0;
+        float top = Pos.Y;
+        for (float t = 0; t < 1.5f && Modules.statusGame == StatusGame.play; t += _host.frameTime)
+        {
+            _host.Step();
+            top = MathF.Max(top, Pos.Y);
+        }
+        if (obstacle == "ramp")
+        {
+            // up the ramp and along the roof, the run going on
+            Assert.Equal(StatusGame.play, Modules.statusGame);
+            Assert.Equal(-1 + TrackObstacles.TrainHeight, top, 0.25f);
+            Assert.True(probe.steps > 60);
+        }
+        else
+        {
+            // held at z = 0 and not frozen there: a fast fence still hits the hero instead of passing through
+            Assert.Equal(StatusGame.over, Modules.statusGame);
+            Assert.Equal(TypeAniRun.dieFront, _hero.mesAniRunNow);
+        }
+        Assert.InRange(probe.maxOffZ, 0f, 0.01f);
+        Assert.Equal(0f, Velocity.Z, 3);
+    }
+
     [Fact]
     public void CrashOpensTheSaveMeBoxAfterItsDelay()
     {
@@ -561,6 +627,61 @@ public sealed class HeroTests : IDisposable
     }
 
     // ---------------- content ----------------
+
+    /// <summary>Lowest and highest point of the visible model, in the hero's space.</summary>
+    static (float low, float high) ModelSpan(SceneObject root)
+    {
+        float low = float.MaxValue, high = float.MinValue;
+        foreach (var mf in root.GetComponentsInChildren<MeshFilter>())
+        {
+            if (!mf.sceneObject.activeInHierarchy || mf.sharedMesh == null) continue;
+            var m = mf.transform.localToWorldMatrix;
+            foreach (var v in mf.sharedMesh.vertices)
+            {
+                float y = Vector3.Transform(v, m).Y - root.transform.position.Y;
+                low = MathF.Min(low, y);
+                high = MathF.Max(high, y);
+            }
+        }
+        return (low, high);
+    }
+
+    [Fact]
+    public void RollsStayAboveTheGroundAndLowInsideTheHalvedShape()
+    {
+        var clips = HeroClips.Shared;
+        var rolls = clips.downNormal.Concat(clips.downMagnet).Concat(clips.downSkis).Concat(clips.downSkisMagnet).ToList();
+        var board = HeroContent.BuildSkisTemplates()[0];
+        foreach (var template in HeroContent.BuildHeroTemplates())
+        {
+            var o = SceneObject.Instantiate(template);
+            var hero = o.GetComponent<HeroController>()!;
+            hero.SetupShowMenu(2);
+            foreach (var part in hero.listObjectHide) part.SetActive(false);
+            var anim = o.GetComponent<Animation>()!;
+            foreach (var clip in rolls)
+            {
+                bool onBoard = clip.name.Contains("Skis");
+                if (onBoard) Modules.SetModelUseItem(o, hero.codeBody, board, "Skis", true);
+                else Modules.RemoveModelUseItem(o, "Skis");
+                _host.Step();
+                anim.Play(clip.name);
+                var state = anim[clip.name]!;
+                state.speed = 0;
+                for (float t = 0; t <= clip.length + 1e-4f; t += 0.05f)
+                {
+                    state.time = t;
+                    anim.Sample();
+                    var (low, high) = ModelSpan(o);
+                    // nothing sinks through the ground (the rails stand a little above it)
+                    Assert.True(low >= -0.08f, $"{template.name} {clip.name} at {t:0.00}: lowest point {low:0.00}");
+                    // most of the clip the body keeps low, under the bar of a gate it rolls beneath
+                    if (t >= 0.3f && t <= 1.5f)
+                        Assert.True(high <= 1.4f, $"{template.name} {clip.name} at {t:0.00}: top {high:0.00}");
+                }
+            }
+        }
+    }
 
     [Fact]
     public void CatalogueHasSevenHeroesOnOneSkeletonAndBoardsThatFitThem()

@@ -35,9 +35,9 @@ public sealed class RunTests : IDisposable
     static List<SceneObject>? _heroes, _skis;
 
     /// <summary>Builds the track pool the way the loading scene does, then boots the main scene.</summary>
-    static HeadlessHost Boot(int width = 480, int height = 800, bool guide = false, bool autopilot = false)
+    static HeadlessHost Boot(int width = 480, int height = 800, bool guide = false, bool autopilot = false, int seed = 1234)
     {
-        var host = new HeadlessHost(seed: 1234, width: width, height: height);
+        var host = new HeadlessHost(seed: seed, width: width, height: height);
         Modules.gameGuide = guide ? "YES" : "NO";
         Modules.listHeroUse = _heroes ??= HeroContent.BuildHeroTemplates();
         Modules.listSkisUse = _skis ??= HeroContent.BuildSkisTemplates();
@@ -466,14 +466,18 @@ public sealed class RunTests : IDisposable
 
     // ---------------- soak ----------------
 
-    [Fact]
+    [Theory]
     [Trait("Category", "Soak")]
-    public void AutoplayRunsForMinutesWithoutErrorsOrLeaks()
+    [InlineData(1234, 20f)]
+    [InlineData(1, 3f)]
+    [InlineData(11, 3f)]
+    [InlineData(18, 3f)]
+    [InlineData(777, 3f)]
+    public void AutoplayRunsForMinutesWithoutErrorsOrLeaks(int seed, float minutes)
     {
-        // twenty minutes of game time take seconds headless, so the soak runs with every test run
-        const float minutes = 20f;
+        // minutes of game time take seconds headless, so the soak runs with every test run
         int errors = Log.errorCount;
-        var host = Boot(guide: true, autopilot: true);
+        var host = Boot(guide: true, autopilot: true, seed: seed);
         var pilot = SceneObject.FindObjectOfType<AutoPilot>()!;
         Assert.NotNull(pilot);
 
@@ -504,7 +508,7 @@ public sealed class RunTests : IDisposable
 
         Assert.Equal(errors, Log.errorCount);
         Assert.Equal("NO", Modules.gameGuide);
-        Assert.True(pilot.runsStarted >= 2, $"{pilot.runsStarted} runs");
+        Assert.True(pilot.runsStarted >= (minutes >= 10 ? 2 : 1), $"{pilot.runsStarted} runs");
         Assert.True(playFrames > total / 2, $"only {playFrames} of {total} frames in play");
         Assert.True(lastMax <= firstMax, $"live objects grew from {firstMax} to {lastMax}");
     }

@@ -16,6 +16,9 @@ struct Aabb
     public readonly bool Overlaps(in Aabb o) =>
         min.X <= o.max.X && max.X >= o.min.X && min.Y <= o.max.Y && max.Y >= o.min.Y && min.Z <= o.max.Z && max.Z >= o.min.Z;
 
+    public readonly bool Contains(in Aabb o) =>
+        min.X <= o.min.X && min.Y <= o.min.Y && min.Z <= o.min.Z && max.X >= o.max.X && max.Y >= o.max.Y && max.Z >= o.max.Z;
+
     public static Aabb Union(in Aabb a, in Aabb b) => new(Vector3.Min(a.min, b.min), Vector3.Max(a.max, b.max));
     public readonly Aabb Expanded(float e) => new(min - new Vector3(e), max + new Vector3(e));
     public readonly Bounds ToBounds() => Bounds.FromMinMax(min, max);

@@ -5,8 +5,9 @@ namespace Tarnwick.Engine;
 
 /// <summary>
 /// The colliders and bodies of one runtime, stepped once per fixed step. A step integrates the dynamic
-/// bodies, pushes them out of what they overlap (sweeping fast relative motion so thin boxes are not
-/// skipped), then reports contact and trigger starts, stays and ends to the objects involved.
+/// bodies (a fast one stops where it first touches a static or kinematic collider), pushes them out of
+/// what they overlap (sweeping fast relative motion so thin boxes are not skipped), then reports contact
+/// and trigger starts, stays and ends to the objects involved.
 /// Collision pairs need a dynamic body on one side; trigger pairs need a body (kinematic or not) on one side.
 /// </summary>
 public sealed class PhysicsWorld
@@ -17,6 +18,8 @@ public sealed class PhysicsWorld
     const int SolverIterations = 4;
     const float TeleportDistance = 20f;
     const float SleepDelay = 0.5f;
+    /// <summary>A body moving more than this share of its thinnest half size in a step sweeps its own motion.</summary>
+    const float FastFraction = 0.25f;
 
     internal readonly List<Collider> _colliders = new();
     internal readonly List<Rigidbody> _bodies = new();
@@ -34,6 +37,8 @@ public sealed class PhysicsWorld
     readonly List<ContactPair> _pendingExits = new();
     readonly List<ContactPair> _release = new();
     readonly List<Collider> _gather = new();
+    readonly List<Collider> _own = new();
+    bool _castReady;
     readonly List<long> _keys = new();
     internal readonly HashSet<long> _ignoredPairs = new();
 
@@ -164,16 +169,23 @@ public sealed class PhysicsWorld
 
     void IntegrateBodies(float dt)
     {
-        var g = Physics.gravity;
+        // scripted moves first, so fast bodies sweep against where everything stands in this step
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var t = rb.transform;
             // only motion made by the physics (moves and integration) is swept; code teleports are not
-            var from = t.position;
+            rb._stepFrom = t.position;
             if (rb._hasMove) { t.position = rb._movePos; rb._hasMove = false; }
             if (rb._hasRot) { t.rotation = rb._moveRot; rb._hasRot = false; }
             if (t.version != rb._stepVersion) rb.WakeUp();
+        }
+        _castReady = false;
+        var g = Physics.gravity;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var t = rb.transform;
             if (!rb.isKinematic && !rb._sleeping)
             {
                 var v = rb.velocity;
@@ -181,8 +193,13 @@ public sealed class PhysicsWorld
                 v += (rb._force * rb.InvMass + rb._accel) * dt;
                 if (rb.drag > 0) v *= MathF.Max(0f, 1f - rb.drag * dt);
                 v = rb.MaskLinear(v);
+                if (v != Vector3.Zero)
+                {
+                    var d = v * dt;
+                    if (rb.detectCollisions) d = SweepOwnMotion(rb, d, ref v);
+                    if (d != Vector3.Zero) t.position += d;
+                }
                 rb.SetVelocityQuiet(v);
-                if (v != Vector3.Zero) t.position += v * dt;
 
                 var w = rb.angularVelocity + rb._torque * dt;
                 if (rb.angularDrag > 0) w *= MathF.Max(0f, 1f - rb.angularDrag * dt);
@@ -192,8 +209,124 @@ public sealed class PhysicsWorld
                 if (wl > 1e-7f) t.rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / wl, wl * dt) * t.rotation);
             }
             rb._force = rb._accel = rb._torque = Vector3.Zero;
-            rb._stepMotion = t.position - from;
+            rb._stepMotion = t.position - rb._stepFrom;
         }
+    }
+
+    /// <summary>
+    /// Moves a fast body only as far as it can go before it touches a static or kinematic collider, and
+    /// takes the approach out of its velocity there; the rest of the motion slides along the surface.
+    /// Several colliders that all lie under a body (the seams of a floor) would otherwise be solved one
+    /// by one after the body went deep, and one of them could push it out through the far side.
+    /// </summary>
+    Vector3 SweepOwnMotion(Rigidbody rb, Vector3 d, ref Vector3 v)
+    {
+        _own.Clear();
+        float minHalf = float.MaxValue;
+        var list = _colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.isTrigger || c.attachedRigidbody != rb) continue;
+            c.Refresh();
+            _own.Add(c);
+            minHalf = MathF.Min(minHalf, c._shape.MinHalf);
+        }
+        // slow motion is left to the contact solver alone
+        if (_own.Count == 0 || d.LengthSquared() <= FastFraction * FastFraction * minHalf * minHalf)
+        {
+            _own.Clear();
+            return d;
+        }
+        if (!_castReady)
+        {
+            RefreshAll(step: false);
+            _castReady = true;
+        }
+
+        var moved = Vector3.Zero;
+        var rest = d;
+        for (int iter = 0; iter < 3; iter++)
+        {
+            float len = rest.Length();
+            if (len < 1e-6f) break;
+            var dir = rest / len;
+            float best = len;
+            Vector3 n = default;
+            Collider? own = null, other = null;
+            for (int k = 0; k < _own.Count; k++)
+                CastOwn(_own[k], rb, moved, dir, ref best, ref n, ref own, ref other);
+            if (other is null)
+            {
+                moved += rest;
+                break;
+            }
+            moved += dir * best;
+            float vn = Vector3.Dot(v, n);
+            if (vn < 0)
+            {
+                GetMaterial(own!, other, out float bounce, out _);
+                float e = -vn > Physics.bounceThreshold ? bounce : 0f;
+                v = rb.MaskLinear(v - n * ((1f + e) * vn));
+            }
+            rest = dir * (len - best);
+            float rn = Vector3.Dot(rest, n);
+            if (rn < 0) rest -= n * rn;
+            rest = rb.MaskLinear(rest);
+        }
+        _own.Clear();
+        return rb.MaskLinear(moved);
+    }
+
+    /// <summary>Nearest stop of one of a body's colliders moving from its place + <paramref name="moved"/> along <paramref name="dir"/>.</summary>
+    void CastOwn(Collider c, Rigidbody rb, Vector3 moved, Vector3 dir, ref float best, ref Vector3 n, ref Collider? own, ref Collider? other)
+    {
+        float offset = Physics.defaultContactOffset;
+        var s = c._shape;
+        s.center += moved;
+        var sb = s.Bounds();
+        var box = Aabb.Union(sb, new Aabb(sb.min + dir * best, sb.max + dir * best)).Expanded(offset);
+        _gather.Clear();
+        _grid.Query(box, ++_stamp, _gather);
+        int layer = c.sceneObject.layer;
+        for (int i = 0; i < _gather.Count; i++)
+        {
+            var o = _gather[i];
+            if (o.isTrigger || !o._aabb.Overlaps(box)) continue;
+            var ro = o.attachedRigidbody;
+            if (ro == rb) continue;
+            // other dynamic bodies move in this step too; the solver sorts them out
+            if (ro is not null && (!ro.isKinematic || !ro.detectCollisions)) continue;
+            if (Physics.IgnoresLayers(layer, o.sceneObject.layer)) continue;
+            if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(Key(c, o))) continue;
+
+            Geo.Contact(s, o._shape, out var m);
+            if (m.depth >= -offset)
+            {
+                // already touching: only motion into it is stopped
+                if (Vector3.Dot(dir, m.normal) < -1e-3f && best > 0)
+                {
+                    best = 0; n = m.normal; own = c; other = o;
+                }
+                continue;
+            }
+            // conservative advancement: the gap is never more than the way left to the first touch
+            float t = 0;
+            bool hit = false;
+            for (int it = 0; it < 32; it++)
+            {
+                float gap = -m.depth;
+                if (gap <= offset * 0.5f) { hit = true; break; }
+                t += gap - offset * 0.25f;
+                if (t >= best) break;
+                var probe = s;
+                probe.center += dir * t;
+                Geo.Contact(probe, o._shape, out m);
+            }
+            if (!hit || t >= best || Vector3.Dot(dir, m.normal) >= 0) continue;
+            best = t; n = m.normal; own = c; other = o;
+        }
+        _gather.Clear();
     }
 
     /// <summary>
@@ -208,7 +341,9 @@ public sealed class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            bool changed = c.Refresh();
+            // a shape read between steps (bounds, closest point) is already rebuilt, so its flag says
+            // nothing about the swept box: that box is rebuilt whenever it no longer holds the shape
+            bool changed = c.Refresh() || !c._sweptAabb.Contains(c._aabb);
             if (step)
             {
                 var rb = c._stepRb = c.attachedRigidbody;
@@ -223,6 +358,8 @@ public sealed class PhysicsWorld
                     changed = true;
                 }
                 c._motion = m;
+                // the motion since the last step decides the swept box, whatever was read in between
+                if (m != Vector3.Zero) changed = true;
             }
             if (changed)
             {

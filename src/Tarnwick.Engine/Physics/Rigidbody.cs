@@ -34,7 +34,7 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Vector3 _movePos;
     [NonSerialized] internal Quaternion _moveRot;
     [NonSerialized] internal int _stepVersion = int.MinValue;
-    [NonSerialized] internal Vector3 _stepMotion;
+    [NonSerialized] internal Vector3 _stepMotion, _stepFrom;
 
     public float mass
     {

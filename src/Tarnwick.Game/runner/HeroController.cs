@@ -120,10 +120,10 @@ public partial class HeroController : Behaviour
         RunFlyBalloon();
         if (_body != null && _body.IsSleeping()) _body.WakeUp();
 
+        HoldZ();
+
         if (Modules.statusGame != StatusGame.play) return;
         var p = Position;
-        // the seams between track pieces nudge the body back a little; the hero stays at z = 0
-        if (p.Z != 0) Position = p = new Vector3(p.X, p.Y, 0);
         if (Modules.useBonus && p.Y < -5)
         {
             SetDownBonusRoad(0);
@@ -136,6 +136,40 @@ public partial class HeroController : Behaviour
             Modules.statusGame = StatusGame.over;
             HeroLinks.HandleGameOver();
         }
+    }
+
+    public override void OnEnable() => StartRoutine(HoldZAfterEachStep());
+
+    // Right after each physics step, so nothing outside the step sees the hero pushed back and
+    // several steps in one frame never add up.
+    System.Collections.IEnumerator HoldZAfterEachStep()
+    {
+        while (true)
+        {
+            yield return WaitForFixedUpdate.Instance;
+            // a display copy stands where its page puts it
+            if (onlyShowMenu >= 1) yield break;
+            HoldZ();
+        }
+    }
+
+    /// <summary>
+    /// Keeps the hero at z = 0 while the track moves. Ramps, roofs and moving barriers push the body
+    /// back, and the solver leaves it a backward speed that nothing else takes away; both are undone
+    /// between steps rather than frozen, so a contact still pushes and is still reported.
+    /// </summary>
+    void HoldZ()
+    {
+        if (_body != null && !_body.isKinematic)
+        {
+            var v = _body.velocity;
+            if (v.Z != 0) _body.velocity = new Vector3(v.X, v.Y, 0);
+        }
+        // the run-in walks the hero to its place, and a crash's knock-back takes it back to z = 0 itself
+        var status = Modules.statusGame;
+        if (status != StatusGame.play && status != StatusGame.bonusEffect && status != StatusGame.flyScene) return;
+        var p = Position;
+        if (p.Z != 0) Position = new Vector3(p.X, p.Y, 0);
     }
 
     // ---------------- run start and display copies ----------------

@@ -12,6 +12,8 @@ public sealed class HeroClipBuilder
     /// <summary>Path of each animated bone below the character root.</summary>
     public static readonly Dictionary<string, string> Paths = BuildPaths();
 
+    static readonly string BoardPath = "Model/" + HeroContent.BonePose + "/" + HeroContent.BoneBoard;
+
     static readonly Dictionary<string, Vector3> Rest = new()
     {
         [HeroContent.BoneArmUpper + "L"] = new Vector3(0, 0, -6),
@@ -92,6 +94,13 @@ public sealed class HeroClipBuilder
             lift[i * 4] = t; lift[i * 4 + 1] = p.offset.X; lift[i * 4 + 2] = p.offset.Y; lift[i * 4 + 3] = p.offset.Z;
         }
         clip.AddPosition(Paths[HeroContent.BonePose], lift);
+        var board = new float[_keys.Count * 4];
+        for (int i = 0; i < _keys.Count; i++)
+        {
+            board[i * 4] = _keys[i].t;
+            board[i * 4 + 2] = _keys[i].pose.board;
+        }
+        clip.AddPosition(BoardPath, board);
         foreach (var (t, f) in _events) clip.AddEvent(t, f);
         return clip;
     }

@@ -104,13 +104,17 @@ public sealed class HeroClips
         jumpSkisMagnet = new[] { Air("HeroJumpSkisMagnet", Magnet(surf), Magnet(grab), Magnet(surf), 2.0f) };
         jumpSkisMagnetPower = new[] { Spin("HeroJumpSkisMagnetPower", Magnet(surf), Magnet(grab), Magnet(surf), 2.4f) };
 
-        // ---- rolls: low for most of the clip, up at its end ----
-        var ball = new HeroPose().Lift(-0.45f).R(LUL, -110).R(LLL, 130).R(LUR, -110).R(LLR, 130)
-            .R(AUL, -60).R(AUR, -60).R(ALL, -90).R(ALR, -90).R(Head, 30);
-        var slide = new HeroPose().Lift(-0.5f).Turn(-60).R(LUL, -80).R(LUR, -20).R(LLR, 100).R(AUL, 40, 0, -40).R(AUR, 40, 0, 40);
+        // ---- rolls: low inside the halved rolling shape for most of the clip, up only at its end ----
+        var ball = new HeroPose().R(Spine, 60).R(Chest, 40).R(Head, 45)
+            .R(LUL, -140).R(LLL, 150).R(LUR, -130).R(LLR, 145)
+            .R(AUL, -40, 0, -10).R(AUR, -40, 0, 10).R(ALL, -100).R(ALR, -100);
+        var slide = new HeroPose().Turn(-75).Lift(0.08f, 0.8f).R(Spine, 5).R(Chest, 10).R(Head, 45)
+            .R(LUL, -25).R(LLL, 5).R(LUR, 5).R(LLR, 165)
+            .R(AUL, 50, 0, -25).R(ALL, -10).R(AUR, -10, 0, 30).R(ALR, -60);
         downNormal = new[] { Roll("HeroRollA", runA, ball), Low("HeroRollB", runA, slide) };
         downMagnet = new[] { Roll("HeroRollMagnet", Magnet(runA), Magnet(ball)) };
-        var crouch = surf.Copy().Lift(-0.1f).R(LUL, -90).R(LLL, 120).R(LUR, -80).R(LLR, 110).R(Spine, 30);
+        var crouch = surf.Copy().Lift(surf.offset.Y - 0.6f).Board(0.6f).R(Spine, 70).R(Chest, 30).R(Head, -25)
+            .R(LUL, -108).R(LLL, 155).R(LUR, -100).R(LLR, 152).R(AUL, -20, 0, -50).R(AUR, -20, 0, 50);
         downSkis = new[] { Low("HeroRollSkis", surf, crouch) };
         downSkisMagnet = new[] { Low("HeroRollSkisMagnet", Magnet(surf), Magnet(crouch)) };
 
@@ -232,10 +236,27 @@ public sealed class HeroClips
             .Key(length * 0.75f, Turned(land, 360)).Key(length, Turned(land, 360)).Build(false);
     }
 
-    /// <summary>A forward roll: curled up, once over, and up again at the end.</summary>
-    static AnimationClip Roll(string name, HeroPose from, HeroPose ball) =>
-        new HeroClipBuilder(name).Key(0, from).Key(0.2f, ball.Copy().R(Hips, -60)).Key(0.9f, ball.Copy().R(Hips, -240))
-            .Key(1.4f, ball.Copy().R(Hips, -360)).Key(2.0f, from.Copy().R(Hips, -360)).Build(false);
+    // Where the middle of the tucked ball lies in the model (y, z), and how high it is held while
+    // rolling: the ball is a little taller than the halved shape (1 high), so it rides just above its middle.
+    const float BallY = 0.99f, BallZ = 0.45f, BallHold = 0.68f;
+
+    /// <summary>A forward roll: tucked into a ball, once over about the ball's middle, up again at the end.</summary>
+    static AnimationClip Roll(string name, HeroPose from, HeroPose ball)
+    {
+        var b = new HeroClipBuilder(name).Key(0, from);
+        // keys 30 degrees apart, so the straight moves between them barely shift the ball
+        const int steps = 12;
+        for (int i = 0; i <= steps; i++) b.Key(0.25f + 1.3f * i / steps, Rolled(ball, 360f * i / steps));
+        return b.Key(2.0f, from.Copy().Turn(360)).Build(false);
+    }
+
+    /// <summary>The ball turned by <paramref name="angle"/> degrees about x, its middle kept at the hold point.</summary>
+    static HeroPose Rolled(HeroPose ball, float angle)
+    {
+        float a = angle * Mathf.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
+        var p = ball.Copy().Turn(angle);
+        return p.Lift(BallHold - (BallY * c - BallZ * s), -(BallY * s + BallZ * c));
+    }
 
     static AnimationClip Low(string name, HeroPose from, HeroPose low) =>
         new HeroClipBuilder(name).Key(0, from).Key(0.25f, low).Key(1.6f, low).Key(2.0f, from).Build(false);
