@@ -1,2 +1,17 @@
 // Engine services keep static state (prefs, data folder, main-thread queue), so tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Tarnwick.Engine.Tests
+{
+    static class TestProfile
+    {
+        // no test may touch the player's real profile, even one that forgets to pick a folder
+        [System.Runtime.CompilerServices.ModuleInitializer]
+        internal static void UseTempProfile()
+        {
+            var dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tarnwick-tests-" + System.Environment.ProcessId);
+            System.Environment.SetEnvironmentVariable("TARNWICK_DATA_DIR", dir);
+            Tarnwick.Engine.DataPaths.Override(dir);
+        }
+    }
+}
