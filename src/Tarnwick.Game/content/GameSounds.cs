@@ -8,13 +8,29 @@ public static class GameSounds
 {
     static Dictionary<string, AudioClip>? _cache;
 
-    public static AudioClip Get(string name)
+    public static IReadOnlyDictionary<string, AudioClip> All => _cache ??= Build();
+
+    /// <summary>The shared sound-effect sources, as children of <paramref name="holder"/>.</summary>
+    public static List<AudioSource> CreateSources(SceneObject holder, int count = 8)
     {
-        _cache ??= Build();
-        return _cache[name];
+        var list = new List<AudioSource>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var src = holder.CreateChild("AudioSource" + i).AddComponent<AudioSource>();
+            src.playOnAwake = false;
+            list.Add(src);
+        }
+        return list;
     }
 
-    public static IReadOnlyDictionary<string, AudioClip> All => _cache ??= Build();
+    /// <summary>Fills every unset clip field named after a sound (static fields when <paramref name="target"/> is null).</summary>
+    public static void AssignClips(Type type, object? target)
+    {
+        var flags = System.Reflection.BindingFlags.Public | (target == null ? System.Reflection.BindingFlags.Static : System.Reflection.BindingFlags.Instance);
+        foreach (var f in type.GetFields(flags))
+            if (f.FieldType == typeof(AudioClip) && f.GetValue(target) == null && All.TryGetValue(f.Name, out var clip))
+                f.SetValue(target, clip);
+    }
 
     static Dictionary<string, AudioClip> Build()
     {
@@ -65,9 +81,6 @@ public static class GameSounds
             LowPass(Noise(0.35f, 0.15f, Envelope.Soft, 15), 1200)));
         Add("audioPoFar", LowPass(Tone(Wave.Sine, 2000, 0.5f, 0.35f, -1, Envelope.Soft, 25, 100), 1500));
 
-        // the coin ping whose pitch the game raises for quick runs of coins
-        Add("coin", Mix(Tone(Wave.Sine, 1760, 0.12f, 0.5f, -1, Envelope.Pluck), Tone(Wave.Sine, 2637, 0.1f, 0.3f, -1, Envelope.Pluck)));
-        Add("horn", Mix(Tone(Wave.Saw, 311, 0.9f, 0.35f, -1, new Envelope(0.03f, 0.1f, 0.9f, 0.15f)), Tone(Wave.Saw, 370, 0.9f, 0.3f, -1, new Envelope(0.03f, 0.1f, 0.9f, 0.15f))));
         return d;
     }
 }

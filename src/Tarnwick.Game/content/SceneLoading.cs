@@ -82,13 +82,8 @@ public static class SceneLoading
         res.iconScoreBooster = GameIcons.ScoreBooster();
         res.iconAvatarNull = GameIcons.AvatarNull();
         res.textWaitAMoment = wait;
-        for (int i = 0; i < 8; i++)
-        {
-            var src = resObj.CreateChild("AudioSource" + i).AddComponent<AudioSource>();
-            src.playOnAwake = false;
-            res.audioSource.Add(src);
-        }
-        AssignClips(res);
+        res.audioSource = GameSounds.CreateSources(resObj);
+        GameSounds.AssignClips(typeof(ListResourcesGame), res);
 
         var chars = new SceneObject("ListCharacterUse").AddComponent<ListCharacterUse>();
         chars.listHeroUse = HeroContent.BuildHeroTemplates();
@@ -114,13 +109,6 @@ public static class SceneLoading
         var tl = dots.sceneObject.AddComponent<TextLoading>();
         tl.textLoading = dots;
         tl.callOnStart = true;
-    }
-
-    static void AssignClips(ListResourcesGame r)
-    {
-        foreach (var f in typeof(ListResourcesGame).GetFields())
-            if (f.FieldType == typeof(AudioClip) && GameSounds.All.TryGetValue(f.Name, out var clip))
-                f.SetValue(r, clip);
     }
 
     static Sprite BarFill()

@@ -106,16 +106,8 @@ public static class SceneMainGame
 
     static void BuildSounds()
     {
-        var holder = new SceneObject("AudioSources");
-        for (int i = 0; i < 8; i++)
-        {
-            var src = holder.CreateChild("AudioSource" + i).AddComponent<AudioSource>();
-            src.playOnAwake = false;
-            Modules.audioSource.Add(src);
-        }
-        foreach (var f in typeof(Modules).GetFields())
-            if (f.FieldType == typeof(AudioClip) && f.GetValue(null) == null && GameSounds.All.TryGetValue(f.Name, out var clip))
-                f.SetValue(null, clip);
+        Modules.audioSource = GameSounds.CreateSources(new SceneObject("AudioSources"));
+        GameSounds.AssignClips(typeof(Modules), null);
     }
 
     static Font? FontA()
