@@ -145,8 +145,19 @@ static class Cloner
         t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal) ||
         (t.IsValueType && !ContainsReferences(t)) || typeof(Asset).IsAssignableFrom(t);
 
-    static bool ContainsReferences(Type t) => (bool)typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!
-        .MakeGenericMethod(t).Invoke(null, null)!;
+    static readonly Dictionary<Type, bool> _hasRefs = new();
+
+    // asked for every struct value copied, so the reflective answer is kept per type
+    static bool ContainsReferences(Type t)
+    {
+        lock (_hasRefs)
+        {
+            if (!_hasRefs.TryGetValue(t, out bool r))
+                _hasRefs[t] = r = (bool)typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!
+                    .MakeGenericMethod(t).Invoke(null, null)!;
+            return r;
+        }
+    }
 
     static void CopyFields(object src, object dst, Dictionary<object, object> map)
     {

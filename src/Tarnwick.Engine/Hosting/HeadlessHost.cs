@@ -65,9 +65,6 @@ public sealed class HeadlessHost
         Step();
     }
 
-    /// <summary>Taps a point given in the 480 × 800 reference layout (origin top left, y down).</summary>
-    public void TapReference(float x, float y) => Tap(new Vector2(x / 480f * Screen.width, (1 - y / 800f) * Screen.height));
-
     /// <summary>A drag from one point to another over a number of frames.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 4)
     {

@@ -19,7 +19,7 @@ public static class Application
 
     /// <summary>Frames per second the host aims for; 0 or less means as fast as possible.</summary>
     public static int targetFrameRate { get; set; } = 60;
-    /// <summary>0 = draw as fast as the frame cap allows; the desktop host honours it.</summary>
+    /// <summary>Vertical-sync request; the desktop window never waits for vsync and is paced by targetFrameRate alone.</summary>
     public static int vSyncCount { get; set; }
 
     /// <summary>A desktop is assumed online; tests may set it to simulate no network.</summary>
