@@ -17,7 +17,7 @@ public class HostLifecycleTests
     {
         Application.ResetForTests();
         QuitProbe.quits = QuitProbe.updates = 0;
-        var dir = Path.Combine(Path.GetTempPath(), "tarnwick-desktop-tests", Guid.NewGuid().ToString("N"));
+        var dir = TestFolders.Make();
         int code = Program.Run(new[] { "--headless", "--frames", "3", "--data-dir", dir }, (rt, _) =>
         {
             rt.RegisterScene("Probe", () => new SceneObject("probe").AddComponent<QuitProbe>());

@@ -37,9 +37,7 @@ public class WindowTests
 
     static string TempDir()
     {
-        var d = Path.Combine(Path.GetTempPath(), "tarnwick-desktop-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
-        return d;
+        return TestFolders.Make();
     }
 
     [Fact]

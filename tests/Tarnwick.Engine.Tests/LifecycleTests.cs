@@ -334,11 +334,27 @@ public class LifecycleTests
         var o = new SceneObject("o");
         var a = o.AddComponent<Receiver>();
         var b = o.AddComponent<Receiver>();
-        o.SendMessage("Hello", "x");
-        o.SendMessage("Ping");
-        o.SendMessage("Missing");
-        Assert.Equal("xping", a.got);
-        Assert.Equal("xping", b.got);
+        var missed = new List<string>();
+        void OnLog(string level, string message) { if (level == Log.MissedLevel) missed.Add(message); }
+        Log.Logged += OnLog;
+        try
+        {
+            Assert.True(o.SendMessage("Hello", "x"));
+            Assert.True(o.SendMessage("Ping"));
+            Assert.False(o.SendMessage("Missing"));
+            Assert.False(o.SendMessage("Optional", null, SendMessageOptions.DontRequireReceiver));
+            var parent = new SceneObject("parent");
+            o.transform.SetParent(parent.transform);
+            Assert.True(parent.BroadcastMessage("Ping"));
+            Assert.False(parent.BroadcastMessage("Nobody"));
+        }
+        finally { Log.Logged -= OnLog; }
+        Assert.Equal("xpingping", a.got);
+        Assert.Equal("xpingping", b.got);
+        // a message nobody answers is said, once per send, unless the sender allowed it
+        Assert.Equal(2, missed.Count);
+        Assert.Contains("'Missing'", missed[0]);
+        Assert.Contains("'Nobody'", missed[1]);
     }
 
     [Fact]

@@ -12,6 +12,11 @@ namespace Tarnwick.Game.Tests
             var dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tarnwick-tests-" + System.Environment.ProcessId);
             System.Environment.SetEnvironmentVariable("TARNWICK_DATA_DIR", dir);
             Tarnwick.Engine.DataPaths.Override(dir);
+            System.AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                try { if (System.IO.Directory.Exists(dir)) System.IO.Directory.Delete(dir, true); }
+                catch (System.Exception e) when (e is System.IO.IOException or System.UnauthorizedAccessException) { }
+            };
         }
     }
 }

@@ -4,30 +4,13 @@ using Tarnwick.Game;
 namespace Tarnwick.Game.Tests;
 
 /// <summary>The real loading scene, run headless from launch to "MainGame".</summary>
-public sealed class BootTests : IDisposable
+public sealed class BootTests : GameTest
 {
-    readonly string _dir;
-
-    public BootTests()
-    {
-        _dir = Path.Combine(Path.GetTempPath(), "tarnwick-boot-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        Prefs.ResetForTests(_dir);
-        Device.ResetForTests();
-        Device.OverrideLanguage(SystemLanguage.English);
-        Modules.ResetStaticsForTests();
-    }
-
-    public void Dispose()
-    {
-        Device.ResetForTests();
-        Modules.ResetStaticsForTests();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public BootTests() : base("boot") { }
 
     HeadlessHost Boot()
     {
-        var host = new HeadlessHost(_dir, 1);
+        var host = new HeadlessHost(dataDir, 1);
         GameEntry.RegisterScenes(host.runtime, new HostOptions());
         host.LoadScene(SceneLoading.SceneName);
         return host;
@@ -98,7 +81,7 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void APoolWithNothingToBuild_DoesNotHangTheLoadingScreen()
     {
-        var host = new HeadlessHost(_dir, 1);
+        var host = new HeadlessHost(dataDir, 1);
         Image? fill = null;
         host.runtime.RegisterScene("MainGame", () => new SceneObject("MainMarker"));
         host.runtime.RegisterScene("EmptyLoad", () =>

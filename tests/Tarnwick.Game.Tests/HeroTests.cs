@@ -50,10 +50,9 @@ public sealed class SaveMeProbe : Behaviour
 /// The real hero "001" on real track parts (ground, side walls, tunnel, fences, gates, trains) in a
 /// small headless scene, steered through its move calls.
 /// </summary>
-public sealed class HeroTests : IDisposable
+public sealed class HeroTests : GameTest
 {
     const string SceneName = "HeroTest";
-    readonly string _dir;
     readonly HeadlessHost _host;
     readonly TrackKit _kit = new();
     readonly TrackTheme _theme = TrackTheme.RailYard();
@@ -62,22 +61,10 @@ public sealed class HeroTests : IDisposable
     Action<SceneObject>? _obstacles;
     float _heroY = -1;
 
-    public HeroTests()
+    public HeroTests() : base("hero")
     {
-        _dir = Path.Combine(Path.GetTempPath(), "tarnwick-hero-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        Prefs.ResetForTests(_dir);
-        Modules.ResetStaticsForTests();
-        Physics.ResetSettings();
-        _host = new HeadlessHost(_dir, seed: 3);
+        _host = new HeadlessHost(dataDir, seed: 3);
         _host.runtime.RegisterScene(SceneName, Build);
-    }
-
-    public void Dispose()
-    {
-        Modules.ResetStaticsForTests();
-        Physics.ResetSettings();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     void Build()

@@ -8,26 +8,9 @@ namespace Tarnwick.Game.Tests;
 /// The main scene in the headless host: tap to play, the run-in, swipes from the touch area, the
 /// guard's replay, the camera follow and a long autoplay soak.
 /// </summary>
-public sealed class RunTests : IDisposable
+public sealed class RunTests : GameTest
 {
-    readonly string _dir;
-
-    public RunTests()
-    {
-        _dir = Path.Combine(Path.GetTempPath(), "tarnwick-run-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        Prefs.ResetForTests(_dir);
-        Modules.ResetStaticsForTests();
-        AutoPilot.enabledByHost = false;
-        Log.quiet = true;
-    }
-
-    public void Dispose()
-    {
-        AutoPilot.enabledByHost = false;
-        Modules.ResetStaticsForTests();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public RunTests() : base("run") { }
 
     // ---------------- rig ----------------
 
@@ -408,10 +391,20 @@ public sealed class RunTests : IDisposable
         host.RunSeconds(seconds + 0.2f);
         Assert.Equal(g.pointZNear, g.transform.position.Z, 2);
 
-        // a catch places it at once and starts no move
-        Modules.distanceEnemy = 0;
+        // from far away, a change to caught starts no move of its own ...
+        Modules.distanceEnemy = 2;
         host.Step();
+        host.RunSeconds(seconds + 0.2f);
+        Assert.Equal(g.pointZFar, g.transform.position.Z, 2);
+        Modules.distanceEnemy = 0;
+        host.Step(3);
         Assert.False(g.mesMoveNearFar);
+        Assert.Equal(g.pointZFar, g.transform.position.Z, 2);
+        Assert.False(Visible());
+        // ... the catch itself places it close and visible at once
+        g.SetNearFarPoint(false);
+        Assert.Equal(g.pointZNear, g.transform.position.Z, 2);
+        Assert.True(Visible());
 
         // while the bonus road is in use it cannot be shown
         g.HideMesh();

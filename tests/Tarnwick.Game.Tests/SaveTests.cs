@@ -6,36 +6,23 @@ using Tarnwick.Game;
 namespace Tarnwick.Game.Tests;
 
 /// <summary>Saved progress, its cipher and the state helpers, each test on its own temp profile.</summary>
-public sealed class SaveTests : IDisposable
+public sealed class SaveTests : GameTest
 {
     const string DeviceA = "3f9a1c0b7d2e4f6a8b9c0d1e2f3a4b5c";
     const string DeviceB = "c7e20d9b11aa4f6a8b9c0d1e2f3a4b5c";
 
-    readonly string _dir;
     DateTime _now = new(2025, 3, 14, 9, 30, 0, DateTimeKind.Local);
     SystemLanguage _language = SystemLanguage.English;
 
-    public SaveTests()
+    public SaveTests() : base("save")
     {
-        _dir = Path.Combine(Path.GetTempPath(), "tarnwick-save-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        Prefs.ResetForTests(_dir);
         UseDevice(DeviceA);
-        Modules.ResetStaticsForTests();
         Modules.clock = () => _now;
-    }
-
-    public void Dispose()
-    {
-        Device.ResetForTests();
-        Modules.ResetStaticsForTests();
-        GameSettings.ResetToDefaults();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     void UseDevice(string id)
     {
-        File.WriteAllText(Path.Combine(_dir, Device.IdFileName), id + "\n");
+        File.WriteAllText(Path.Combine(dataDir, Device.IdFileName), id + "\n");
         Device.ResetForTests();
         Device.OverrideLanguage(_language);
     }
@@ -400,7 +387,7 @@ public sealed class SaveTests : IDisposable
     [Fact]
     public void CoinSoundsClimbInPitchDropRepeatsAndRestartAfterAPause()
     {
-        var host = new HeadlessHost(_dir);
+        var host = new HeadlessHost(dataDir);
         var source = new SceneObject("Sounds").AddComponent<AudioSource>();
         Modules.audioSource = new List<AudioSource> { source };
         var coin = AudioClip.Create("coin", 441, 1, 44100);
@@ -427,7 +414,7 @@ public sealed class SaveTests : IDisposable
     [Fact]
     public void SoundTakesFirstIdleSourceOrTheFirstWhenAllAreBusy()
     {
-        _ = new HeadlessHost(_dir);
+        _ = new HeadlessHost(dataDir);
         var holder = new SceneObject("Sounds");
         var a = holder.AddComponent<AudioSource>();
         var b = holder.AddComponent<AudioSource>();
@@ -458,7 +445,7 @@ public sealed class SaveTests : IDisposable
     [Fact]
     public void ModelPartsAreFoundDepthFirstAndCanBeHiddenOrMoved()
     {
-        _ = new HeadlessHost(_dir);
+        _ = new HeadlessHost(dataDir);
         var hero = new SceneObject("Hero");
         var body = hero.CreateChild("Body");
         var deepHand = body.CreateChild("Hand");
@@ -480,7 +467,7 @@ public sealed class SaveTests : IDisposable
     [Fact]
     public void ItemIsAttachedToTheBoneOfItsBodyOnly()
     {
-        _ = new HeadlessHost(_dir);
+        _ = new HeadlessHost(dataDir);
         var hero = new SceneObject("Hero");
         var foot = hero.CreateChild("Hips").CreateChild("FootL");
         foot.transform.position = new Vector3(0.5f, 1f, 0);
@@ -513,7 +500,7 @@ public sealed class SaveTests : IDisposable
     [Fact]
     public void FloatingPointTextShowsOnItsParentThenGoes()
     {
-        var host = new HeadlessHost(_dir);
+        var host = new HeadlessHost(dataDir);
         var template = SceneObject.CreateTemplate("EffectAddPoint");
         template.CreateChild("TextXPoint").AddComponent<Text>();
         Modules.panelEffectAddPoint = template;
@@ -533,7 +520,7 @@ public sealed class SaveTests : IDisposable
     [Fact]
     public void BonusRoadBannerShowsItsKindAndKeepsAWinOrLoseThatIsStillShowing()
     {
-        var host = new HeadlessHost(_dir);
+        var host = new HeadlessHost(dataDir);
         var banner = new SceneObject("TextEffectBonus");
         banner.CreateChild("Background");
         var lines = banner.CreateChild("Lines");
@@ -598,7 +585,7 @@ public sealed class SaveTests : IDisposable
     [InlineData("{\"serverBaseAddress\": \"ftp://x/\", \"adNetworkKey\": \"short-secret-value\", \"cipherAlphabet\": \"abc\", \"cipherInitialKey\": 5}")]
     public void DamagedSettingsFallBackWithoutLeakingTheAdKey(string json)
     {
-        string path = Path.Combine(_dir, GameSettings.FileName);
+        string path = Path.Combine(dataDir, GameSettings.FileName);
         File.WriteAllText(path, json);
         var logged = new List<string>();
         void OnLog(string level, string message) => logged.Add(message);
@@ -617,7 +604,7 @@ public sealed class SaveTests : IDisposable
     [Fact]
     public void SettingsFileValuesOverrideTheDefaults()
     {
-        string path = Path.Combine(_dir, GameSettings.FileName);
+        string path = Path.Combine(dataDir, GameSettings.FileName);
         File.WriteAllText(path, "{ \"serverBaseAddress\": \"https://scores.example.test/tw\", // comment\n }");
         GameSettings.LoadFrom(path);
         Assert.Equal("https://scores.example.test/tw/", GameSettings.serverBaseAddress);

@@ -8,29 +8,13 @@ namespace Tarnwick.Game.Tests;
 /// The endless track on the real content: its window of pooled pieces, the step and the score,
 /// the speed ramp, saved track positions, the tutorial loop, the reversed bonus scene, barriers.
 /// </summary>
-public sealed class TrackTests : IDisposable
+public sealed class TrackTests : GameTest
 {
-    readonly string _dir;
     readonly HeadlessHost _host;
     CreatePoolTerrains _pool = null!;
     TerrainController _track = null!;
 
-    public TrackTests()
-    {
-        _dir = Path.Combine(Path.GetTempPath(), "tarnwick-track-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        Prefs.ResetForTests(_dir);
-        Modules.ResetStaticsForTests();
-        RenderSettings.ResetToDefaults();
-        _host = new HeadlessHost(_dir, seed: 1234);
-    }
-
-    public void Dispose()
-    {
-        Modules.ResetStaticsForTests();
-        RenderSettings.ResetToDefaults();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public TrackTests() : base("track") => _host = new HeadlessHost(dataDir, seed: 1234);
 
     /// <summary>Builds the pool in one scene, as the loading screen does, then the world in "TrackTest".</summary>
     void BuildTrack(bool tutorial = false)
@@ -841,9 +825,11 @@ public sealed class TrackTests : IDisposable
         c.minYBias = 0; c.maxYBias = 4;
         c.speedXBend = new Vector2(0.004f, 0.006f);
         c.speedYBend = new Vector2(-0.004f, -0.002f);
+        c.minXBias = -3; c.maxXBias = 3;
         c.speedXBias = Vector2.Zero;
         c.speedYBias = new Vector2(0.5f, 1f);
         cw.bendY = -0.08f;
+        cw.biasX = 1.5f;
         Modules.speedGame = 1f;
         Modules.statusGame = StatusGame.menu;
         _host.Step(30);
@@ -852,7 +838,7 @@ public sealed class TrackTests : IDisposable
         var xs = new List<float>();
         for (int i = 0; i < 200; i++) { _host.Step(); xs.Add(cw.bendX); Assert.InRange(cw.bendY, -0.1f, -0.06f); Assert.InRange(cw.biasY, 0f, 4f); }
         Assert.Contains(0.05f, xs);      // it met the bound and stopped there before drawing a new rate
-        Assert.Equal(0f, cw.biasX);      // both speeds 0: never changes
+        Assert.Equal(1.5f, cw.biasX);    // both speeds 0: never moves, though its bounds would allow it
         Assert.InRange(xs.Max(), 0.05f, 0.05f);
     }
 

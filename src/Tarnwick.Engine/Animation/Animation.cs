@@ -154,7 +154,7 @@ public sealed class Animation : Component, IEnumerable<AnimationState>, IAnimSlo
     public bool Play(string stateName)
     {
         var s = State(stateName);
-        if (s == null) { Log.Warning($"Animation on '{name}': no clip '{stateName}'."); return false; }
+        if (s == null) { Log.Missed($"Animation on '{name}': no clip '{stateName}'."); return false; }
         for (int i = 0; i < _order.Count; i++) if (_order[i] != s) StopState(_order[i]);
         StartState(s, 1f);
         s._fade = s._fadeTarget = 1;
@@ -166,7 +166,7 @@ public sealed class Animation : Component, IEnumerable<AnimationState>, IAnimSlo
     {
         if (fadeLength <= 0) { Play(stateName); return; }
         var s = State(stateName);
-        if (s == null) { Log.Warning($"Animation on '{name}': no clip '{stateName}'."); return; }
+        if (s == null) { Log.Missed($"Animation on '{name}': no clip '{stateName}'."); return; }
         float rate = 1f / fadeLength;
         for (int i = 0; i < _order.Count; i++)
         {

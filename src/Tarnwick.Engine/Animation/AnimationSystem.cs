@@ -132,7 +132,7 @@ sealed class AnimationSystem
                 catch (Exception e) { Log.Exception(e); heard = true; }
             }
             if (!heard && _unheard.Add(pe.ev))
-                Log.Warning($"Animation event '{pe.ev.functionName}' on '{o.name}' has no receiver.");
+                Log.Missed($"Animation event '{pe.ev.functionName}' on '{o.name}' has no receiver.");
         }
         _events.RemoveRange(0, count);
     }

@@ -107,7 +107,7 @@ public sealed class Animator : Component, IAnimSlot
     AnimatorState? Lookup(string stateName)
     {
         var s = runtimeAnimatorController?.GetState(stateName);
-        if (s == null) Log.Warning($"Animator on '{name}': no state '{stateName}'.");
+        if (s == null) Log.Missed($"Animator on '{name}': no state '{stateName}'.");
         return s;
     }
 
@@ -300,7 +300,7 @@ public sealed class Animator : Component, IAnimSlot
         for (int i = 0; i < conds.Count; i++)
             if (_params.TryGetValue(conds[i].parameter, out var p) && p.type == AnimatorControllerParameterType.Trigger) p.value = 0;
         var dest = ctrl.GetState(t.destination);
-        if (dest == null) { Log.Warning($"Animator on '{name}': transition to missing state '{t.destination}'."); return; }
+        if (dest == null) { Log.Missed($"Animator on '{name}': transition to missing state '{t.destination}'."); return; }
         // the new state is sampled at its start this frame, so its start events fire now too
         if (t.duration <= 0) { Enter(dest, 0); Collect(dest, 0, 0, true, target, events); _fresh = false; }
         else { BeginFade(dest, 0, t.duration); Collect(dest, 0, 0, true, target, events); _nextFresh = false; }

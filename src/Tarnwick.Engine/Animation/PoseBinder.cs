@@ -38,7 +38,7 @@ sealed class PoseBinder
         var t = b.path.Length == 0 ? _root : _root.Find(b.path);
         if (t is null)
         {
-            Log.Warning($"Clip '{clip.name}' on '{_root.name}': no child '{b.path}'.");
+            Log.Missed($"Clip '{clip.name}' on '{_root.name}': no child '{b.path}'.");
             return null;
         }
         var p = b.property;
@@ -56,7 +56,7 @@ sealed class PoseBinder
         var comp = t.sceneObject.GetComponent(b.componentType!);
         if (comp is null)
         {
-            Log.Warning($"Clip '{clip.name}' on '{_root.name}': '{b.path}' has no {b.componentType!.Name}.");
+            Log.Missed($"Clip '{clip.name}' on '{_root.name}': '{b.path}' has no {b.componentType!.Name}.");
             return null;
         }
         var mkey = ((object)comp, b.componentType, b.memberPath);

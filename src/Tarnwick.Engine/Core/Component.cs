@@ -85,7 +85,8 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => _object.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => _object.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => _object.GetComponentInParent<T>();
-    public void SendMessage(string methodName, object? arg = null) => _object.SendMessage(methodName, arg);
+    public bool SendMessage(string methodName, object? arg = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+        => _object.SendMessage(methodName, arg, options);
 
     // ---- timed calls by method name ----
 

@@ -216,18 +216,41 @@ public sealed class SceneObject
 
     // ---- messages ----
 
-    /// <summary>Calls the named method on every component of this object that has one.</summary>
-    public void SendMessage(string methodName, object? arg = null)
+    /// <summary>
+    /// Calls the named method on every component of this object that has one; true when one did.
+    /// A message nobody receives is reported unless the caller says it may go unanswered.
+    /// </summary>
+    public bool SendMessage(string methodName, object? arg = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
     {
-        for (int i = 0; i < _components.Count; i++) _components[i].CallByName(methodName, arg);
+        bool received = Deliver(methodName, arg);
+        if (!received && options == SendMessageOptions.RequireReceiver)
+            Log.Missed($"SendMessage('{methodName}') on '{name}' has no receiver.");
+        return received;
     }
 
-    public void BroadcastMessage(string methodName, object? arg = null)
+    public bool BroadcastMessage(string methodName, object? arg = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
     {
-        if (!_activeInHierarchy) return;
-        SendMessage(methodName, arg);
+        if (!_activeInHierarchy) return false;
+        bool received = BroadcastTree(methodName, arg);
+        if (!received && options == SendMessageOptions.RequireReceiver)
+            Log.Missed($"BroadcastMessage('{methodName}') under '{name}' has no receiver.");
+        return received;
+    }
+
+    bool Deliver(string methodName, object? arg)
+    {
+        bool received = false;
+        for (int i = 0; i < _components.Count; i++) received |= _components[i].CallByName(methodName, arg);
+        return received;
+    }
+
+    bool BroadcastTree(string methodName, object? arg)
+    {
+        if (!_activeInHierarchy) return false;
+        bool received = Deliver(methodName, arg);
         for (int i = 0; i < _transform._children.Count; i++)
-            _transform._children[i].sceneObject.BroadcastMessage(methodName, arg);
+            received |= _transform._children[i].sceneObject.BroadcastTree(methodName, arg);
+        return received;
     }
 
     // ---- creation and destruction ----

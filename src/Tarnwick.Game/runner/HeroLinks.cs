@@ -15,7 +15,11 @@ static class HeroLinks
     static object? CallModules(string method, params object?[] args)
     {
         var m = typeof(Modules).GetMethods(Static).FirstOrDefault(x => x.Name == method && x.GetParameters().Length == args.Length);
-        if (m == null) return null;
+        if (m == null)
+        {
+            Log.Missed($"Modules.{method} is not there to call.");
+            return null;
+        }
         var ps = m.GetParameters();
         for (int i = 0; i < args.Length; i++)
             if (args[i] is int n && ps[i].ParameterType.IsEnum) args[i] = Enum.ToObject(ps[i].ParameterType, n);

@@ -488,14 +488,10 @@ public class TerrainController : Behaviour
     {
         if (Time.time - oldTimeLoad < 0.2f && oldTimeLoad > 0) yield break;
         oldTimeLoad = Time.time;
-        var request = WebRequest.GetTexture(url).Send();
-        while (!request.isDone) yield return new WaitForSeconds(0.1f);
-        if (request.error != null || url == "Null" || request.texture == null) yield break;
-        var tex = request.texture;
-        int w = Math.Min(128, tex.width), h = Math.Min(128, tex.height);
-        // lower-left corner; sprite rows count down from the top
-        var sprite = Sprite.Create(tex, new Rect(0, tex.height - h, w, h), new Vector2(0.5f, 0.5f));
-        var img = Modules.panelHighScoreNow?.transform.Find("Avatar")?.sceneObject.GetComponent<Image>();
-        if (img != null) img.sprite = sprite;
+        yield return AvatarPictures.Load(url, sprite =>
+        {
+            var img = Modules.panelHighScoreNow?.transform.Find("Avatar")?.sceneObject.GetComponent<Image>();
+            if (img != null) img.sprite = sprite;
+        });
     }
 }

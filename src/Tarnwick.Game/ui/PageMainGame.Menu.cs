@@ -126,7 +126,7 @@ public partial class PageMainGame
         if (scores.Count > 0)
         {
             if (Modules.fbAvatarEnemy.Count > 0 && avatar != null && sceneObject.activeInHierarchy)
-                StartRoutine(LoadAvatar(Modules.fbAvatarEnemy[^1], avatar));
+                StartRoutine(AvatarPictures.Load(Modules.fbAvatarEnemy[^1], sprite => { if (avatar != null) avatar.sprite = sprite; }));
             if (label != null && Modules.fbNameEnemy.Count > 0) label.text = Modules.fbNameEnemy[^1].ToUpperInvariant();
             Modules.totalScoreNow = scores[^1];
         }
@@ -140,17 +140,6 @@ public partial class PageMainGame
             if (avatar != null && Modules.iconAvatarNull != null) avatar.sprite = Modules.iconAvatarNull;
             if (label != null) label.text = AllLanguages.playHighScore[Modules.indexLanguage];
         }
-    }
-
-    static IEnumerator LoadAvatar(string url, Image target)
-    {
-        var request = WebRequest.GetTexture(url).Send();
-        while (!request.isDone) yield return new WaitForSeconds(0.1f);
-        // a failed download keeps the picture already shown
-        if (request.error != null || url == "Null" || request.texture == null || target == null) yield break;
-        var tex = request.texture;
-        int w = Math.Min(128, tex.width), h = Math.Min(128, tex.height);
-        target.sprite = Sprite.Create(tex, new Rect(0, tex.height - h, w, h), new System.Numerics.Vector2(0.5f, 0.5f));
     }
 
     public void ShowMissionsChallenge()

@@ -1,0 +1,90 @@
+using Tarnwick.Engine;
+using Tarnwick.Game;
+
+namespace Tarnwick.Game.Tests;
+
+/// <summary>
+/// Base of the game tests: a temporary profile of its own, every shared static reset before and
+/// after, and a watch on the log. A test fails when anything logs an error or a call by name reaches
+/// no receiver, unless the test says it expects that.
+/// </summary>
+public abstract class GameTest : IDisposable
+{
+    /// <summary>
+    /// Calls whose receivers are not built yet. Each entry goes when its receiver arrives; an entry
+    /// that nothing logs any more should be removed.
+    /// </summary>
+    static readonly string[] PendingReceivers =
+    {
+        // the collectibles on the pieces' placement spots start themselves once items exist
+        "SendMessage('CallStart')",
+        // the hero's roof probe reports to the game state once it keeps the value
+        "Modules.SetAllowHoverbike",
+        // the hoverboard's own sparks and the timer panels come with the power-ups
+        "SendMessage('PlayParticle') on 'Skis'",
+        "Modules.SetPanelShowItem",
+        // a crash stops the gameplay recording once the recorder exists
+        "SendMessage('ButtonStopRecord')",
+    };
+
+    protected readonly string dataDir;
+    readonly List<string> _problems = new();
+    readonly List<string> _expected = new();
+    bool _disposed;
+
+    protected GameTest(string tag)
+    {
+        dataDir = Path.Combine(Path.GetTempPath(), $"tarnwick-{tag}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dataDir);
+        ResetShared();
+        Prefs.ResetForTests(dataDir);
+        Device.OverrideLanguage(SystemLanguage.English);
+        Log.quiet = true;
+        Log.Logged += OnLogged;
+    }
+
+    /// <summary>Lets the log show a problem containing <paramref name="fragment"/> without failing the test.</summary>
+    protected void ExpectLogged(string fragment) => _expected.Add(fragment);
+
+    /// <summary>Problems logged so far that the test did not expect.</summary>
+    protected IReadOnlyList<string> UnexpectedProblems => _problems;
+
+    void OnLogged(string level, string message)
+    {
+        if (level != "error" && level != Log.MissedLevel) return;
+        foreach (var p in PendingReceivers) if (message.Contains(p, StringComparison.Ordinal)) return;
+        foreach (var e in _expected) if (message.Contains(e, StringComparison.Ordinal)) return;
+        lock (_problems) _problems.Add($"[{level}] {message}");
+    }
+
+    static void ResetShared()
+    {
+        Device.ResetForTests();
+        Modules.ResetStaticsForTests();
+        Physics.ResetSettings();
+        RenderSettings.ResetToDefaults();
+        GameSettings.ResetToDefaults();
+        AutoPilot.enabledByHost = false;
+    }
+
+    /// <summary>Test-specific clean-up, run before the shared statics are reset.</summary>
+    protected virtual void CleanUp() { }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Log.Logged -= OnLogged;
+        try { CleanUp(); }
+        finally
+        {
+            ResetShared();
+            try { Directory.Delete(dataDir, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        GC.SuppressFinalize(this);
+        if (_problems.Count > 0)
+            Assert.Fail("The log reported problems:\n" + string.Join("\n", _problems.Take(20)));
+    }
+}
