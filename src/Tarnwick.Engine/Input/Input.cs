@@ -45,14 +45,41 @@ public static class Input
     internal static void BeginFrame()
     {
         _down.Clear(); _up.Clear();
+        swipe = SwipeDirection.None;
+        doubleTap = backPressed = false;
         lock (_keyQueue)
         {
-            foreach (var (k, d) in _keyQueue)
+            // Edges apply in the order they came, so a press and release inside one frame is a whole
+            // press (down and up both this frame). An edge this frame has already seen for that key,
+            // or a second swipe, waits for the next frame: nothing the player pressed is dropped.
+            int used = 0;
+            for (; used < _keyQueue.Count; used++)
             {
-                if (d) { if (_held.Add(k)) _down.Add(k); }
-                else if (_held.Remove(k)) _up.Add(k);
+                var (k, d) = _keyQueue[used];
+                if (d)
+                {
+                    if (_held.Contains(k)) continue;
+                    if (_down.Contains(k)) break;
+                    var dir = textInputFocused ? SwipeDirection.None : SwipeOf(k);
+                    if (dir != SwipeDirection.None)
+                    {
+                        if (swipe != SwipeDirection.None) break;
+                        swipe = dir;
+                    }
+                    _held.Add(k);
+                    _down.Add(k);
+                    if (k == KeyCode.Space && !textInputFocused) doubleTap = true;
+                    if (k == KeyCode.Escape) backPressed = true;
+                }
+                else
+                {
+                    if (!_held.Contains(k)) continue;
+                    if (_up.Contains(k)) break;
+                    _held.Remove(k);
+                    _up.Add(k);
+                }
             }
-            _keyQueue.Clear();
+            _keyQueue.RemoveRange(0, used);
         }
         _pointerFrame.Clear();
         _pointerDown = _pointerUp = false;
@@ -69,19 +96,17 @@ public static class Input
             else if (e.phase == PointerPhase.Up) { _pointerHeld = false; _pointerUp = true; }
         }
         lock (_textQueue) { _textFrame = _textQueue.Length == 0 ? "" : _textQueue.ToString(); _textQueue.Clear(); }
-
-        swipe = SwipeDirection.None;
-        doubleTap = backPressed = false;
-        if (!textInputFocused)
-        {
-            if (_down.Contains(KeyCode.LeftArrow) || _down.Contains(KeyCode.A)) swipe = SwipeDirection.Left;
-            else if (_down.Contains(KeyCode.RightArrow) || _down.Contains(KeyCode.D)) swipe = SwipeDirection.Right;
-            else if (_down.Contains(KeyCode.UpArrow) || _down.Contains(KeyCode.W)) swipe = SwipeDirection.Up;
-            else if (_down.Contains(KeyCode.DownArrow) || _down.Contains(KeyCode.S)) swipe = SwipeDirection.Down;
-            doubleTap = _down.Contains(KeyCode.Space);
-        }
-        backPressed = _down.Contains(KeyCode.Escape);
     }
+
+    /// <summary>The swipe a key stands for: the arrows and WASD.</summary>
+    public static SwipeDirection SwipeOf(KeyCode k) => k switch
+    {
+        KeyCode.LeftArrow or KeyCode.A => SwipeDirection.Left,
+        KeyCode.RightArrow or KeyCode.D => SwipeDirection.Right,
+        KeyCode.UpArrow or KeyCode.W => SwipeDirection.Up,
+        KeyCode.DownArrow or KeyCode.S => SwipeDirection.Down,
+        _ => SwipeDirection.None,
+    };
 
     // ---- game side ----
     public static bool GetKey(KeyCode k) => _held.Contains(k);
