@@ -2,7 +2,8 @@ namespace Tarnwick.Desktop;
 
 /// <summary>
 /// The window: a resizable Raylib window showing the 480:800 portrait picture letterboxed with black
-/// bars. Each frame: mouse, keys and the first gamepad go to the engine's input queues, the runtime ticks with the
+/// bars. Each frame: mouse, keys and the first gamepad go to the engine's input queues (every edge, see
+/// <see cref="InputPump"/>), the runtime ticks with the
 /// real frame time (clamped), cameras draw (render-texture cameras first), the UI draws on top,
 /// and the picture is copied into the window.
 /// </summary>
@@ -21,8 +22,9 @@ public sealed class DesktopHost : IDisposable
     readonly List<Camera> _cameras = new();
     RlRenderTexture _picture;
     Letterbox _box;
-    bool _pressed, _minimized;
-    Vector2 _lastPointer;
+    bool _minimized;
+    readonly InputPump _pump = new();
+    readonly RaylibInput _raw = new();
     int _targetFps = int.MinValue;
     int _renderErrors;
 
@@ -53,6 +55,8 @@ public sealed class DesktopHost : IDisposable
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         Rl.SetWindowMinSize(120, 200);
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null); // Escape is the game's back key
+        // every quick click, not only those that span a frame (falls back to raylib's own state when it cannot)
+        MouseButtonHook.TryInstall();
         _scene = new SceneRenderer();
         _ui = new UIPainter(_scene.gpu);
         RenderTexture.pixelReader = rt => _scene.gpu.ReadTarget(rt);
@@ -108,36 +112,10 @@ public sealed class DesktopHost : IDisposable
 
     void PumpInput()
     {
-        foreach (var (key, rk) in KeyMap.All)
-        {
-            if (Rl.IsKeyPressed(rk)) Input.QueueKey(key, true);
-            if (Rl.IsKeyReleased(rk)) Input.QueueKey(key, false);
-        }
-        if (Rl.IsGamepadAvailable(0))
-            foreach (var (key, button) in KeyMap.Pad)
-            {
-                if (Rl.IsGamepadButtonPressed(0, button)) Input.QueueKey(key, true);
-                if (Rl.IsGamepadButtonReleased(0, button)) Input.QueueKey(key, false);
-            }
+        _pump.Pump(_raw, _box);
         int ch;
         while ((ch = Rl.GetCharPressed()) != 0)
             if (ch >= 32 && ch <= 0x10FFFF && (ch < 0xD800 || ch > 0xDFFF)) Input.QueueText(char.ConvertFromUtf32(ch));
-
-        var mouse = Rl.GetMousePosition();
-        var p = _box.ToPicture(mouse);
-        p = Vector2.Clamp(p, Vector2.Zero, new Vector2(_box.width - 1, _box.height - 1));
-        if (!_pressed && Rl.IsMouseButtonPressed(Raylib_cs.MouseButton.Left) && _box.Contains(mouse))
-        {
-            _pressed = true;
-            _lastPointer = p;
-            Input.QueuePointer(PointerPhase.Down, p);
-        }
-        else if (_pressed)
-        {
-            bool released = Rl.IsMouseButtonReleased(Raylib_cs.MouseButton.Left) || !Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
-            if (p != _lastPointer) { Input.QueuePointer(PointerPhase.Move, p); _lastPointer = p; }
-            if (released) { Input.QueuePointer(PointerPhase.Up, p); _pressed = false; }
-        }
     }
 
     sealed class CameraOrder : IComparer<Camera>
@@ -180,13 +158,6 @@ public sealed class DesktopHost : IDisposable
                 if (cam.targetTexture == null) _scene.Render(world, cam, _box.width, _box.height, true);
             UIRenderer.Build(_uiList);
             _ui.Paint(_uiList, _box.width, _box.height);
-            if (options.showFps)
-            {
-                SceneRenderer.SetPictureBlend();
-                int fx = _box.width - 100, fy = _box.height - 28;
-                Rl.DrawRectangle(fx - 6, fy - 2, 100, 24, new RlColor(0, 0, 0, 140));
-                Rl.DrawFPS(fx, fy);
-            }
             Rlgl.DrawRenderBatchActive();
             Rl.EndTextureMode();
         }
@@ -235,6 +206,7 @@ public sealed class DesktopHost : IDisposable
         _ui.Dispose();
         _scene.Dispose();
         if (_picture.Id != 0) Rl.UnloadRenderTexture(_picture);
+        MouseButtonHook.Uninstall();
         Rl.CloseWindow();
     }
 }

@@ -7,7 +7,11 @@ static class KeyMap
 {
     public static readonly (KeyCode engine, KeyboardKey raylib)[] All = Build();
 
-    /// <summary>Gamepad buttons that stand in for keys: the pad swipes and taps like the arrows, Space and Escape.</summary>
+    /// <summary>Engine key of each raylib key (the keypad's Enter is Enter too).</summary>
+    public static readonly Dictionary<KeyboardKey, KeyCode> ByRaylib = All.ToDictionary(p => p.raylib, p => p.engine);
+
+    /// <summary>Gamepad buttons that stand in for keys: the d-pad swipes like the arrows, the south
+    /// button is the double tap (Space), the east button is back (Escape) and start is Enter.</summary>
     public static readonly (KeyCode engine, GamepadButton pad)[] Pad =
     {
         (KeyCode.UpArrow, GamepadButton.LeftFaceUp), (KeyCode.DownArrow, GamepadButton.LeftFaceDown),
@@ -21,6 +25,7 @@ static class KeyMap
         var list = new List<(KeyCode, KeyboardKey)>
         {
             (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Return, KeyboardKey.Enter),
+            (KeyCode.Return, KeyboardKey.KpEnter),
             (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Space, KeyboardKey.Space), (KeyCode.Delete, KeyboardKey.Delete),
             (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down), (KeyCode.RightArrow, KeyboardKey.Right),
             (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.Insert, KeyboardKey.Insert), (KeyCode.Home, KeyboardKey.Home),

@@ -32,6 +32,10 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the device; null when there is none (the game then runs silent).</summary>
     public static RaylibAudio? TryOpen()
     {
+        // the probe for a device is loud where there is none: ALSA's and raylib's lines stay out of
+        // the terminal, and the one line below says what it means
+        AlsaErrors.Silence();
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
         try
         {
             Rl.InitAudioDevice();
@@ -47,6 +51,7 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             Log.Info($"No audio device ({e.Message}): running without sound.");
             return null;
         }
+        finally { Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning); }
     }
 
     ClipSound Upload(AudioClip clip)

@@ -11,11 +11,19 @@ public static class GameEntry
         ArgumentNullException.ThrowIfNull(rt);
         HostOptions.current = options;
         AutoPilot.enabledByHost = options.autoplay;
+        // --fps shows its counter whichever scene the host starts in
+        SceneManager.sceneLoaded -= ShowFpsCounter;
+        if (options.showFps) SceneManager.sceneLoaded += ShowFpsCounter;
         rt.RegisterScene(SceneLoading.SceneName, SceneLoading.Build);
         rt.RegisterScene("MainGame", SceneMainGame.Build);
         rt.RegisterScene(ShowcaseScene.SceneName, () => ShowcaseScene.Build(new ShowcaseScene.Settings()));
         TrackContent.RegisterPreviewScenes(rt);
         HeroPreview.RegisterPreviewScenes(rt);
         return SceneLoading.SceneName;
+    }
+
+    static void ShowFpsCounter(Scene _)
+    {
+        if (HostOptions.current.showFps) DebugController.EnsureOverlay();
     }
 }

@@ -59,16 +59,7 @@ public static class SceneLoading
         fadeAnim.runtimeAnimatorController = FadeController();
         fade.sceneObject.AddComponent<RunEffectPanel>();
 
-        if (HostOptions.current.showFps)
-        {
-            var dbgCanvas = UIBuilder.CreateCanvas("CanvasDebug", 100);
-            SceneObject.DontDestroyOnLoad(dbgCanvas.sceneObject);
-            var dbg = UIBuilder.CreateText(dbgCanvas.transform, "TextDebug", "", 14, TextAnchor.UpperLeft, C(120, 255, 120));
-            dbg.rectTransform.PlaceTopLeft(6, 4, 300, 520);
-            dbg.raycastTarget = false;
-            var dc = dbg.sceneObject.AddComponent<DebugController>();
-            dc.textDebug = dbg;
-        }
+        if (HostOptions.current.showFps) DebugController.EnsureOverlay();
 
         // resources, characters and pools: these survive into the main scene
         var resObj = new SceneObject("ListResources");

@@ -3,7 +3,7 @@ using Tarnwick.Engine;
 
 namespace Tarnwick.Game;
 
-// Swipes and the double tap of the full-screen touch area, the desktop keys, and the tap check.
+// Swipes and the double tap of the full-screen touch area, the desktop keys (Enter plays), and the tap check.
 public partial class PageMainGame
 {
     static readonly Vector2 NoTap = new(-1000, -1000);
@@ -96,9 +96,11 @@ public partial class PageMainGame
 
     // ---------------- desktop keys ----------------
 
-    // A key press is one whole swipe (a fresh press, so the move may queue) and Space the double tap.
+    // A key press is one whole swipe (a fresh press, so the move may queue) and Space the double tap;
+    // on the menu Enter (a pad's start button) is the tap to play, unless a dialog covers the menu.
     void ReadKeys()
     {
+        if (Input.GetKeyDown(KeyCode.Return) && !Input.textInputFocused && CheckNoMessageShow()) ButtonTapToPlayClick();
         switch (Input.swipe)
         {
             case SwipeDirection.Left: SendSwipe("left", true); break;
