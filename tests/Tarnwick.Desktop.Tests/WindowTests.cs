@@ -117,4 +117,34 @@ public class WindowTests
         Assert.Equal(2, code);
         Assert.Contains("NoSuchScene", output);
     }
+
+    [Fact]
+    public void With_fps_one_counter_shows_in_the_bottom_left_and_the_terminal_stays_quiet()
+    {
+        var dir = TempDir();
+        var png = Path.Combine(dir, "fps.png");
+        var (code, output) = Run("--fps", "--frames", "150", "--screenshot", png, "--data-dir", dir);
+        Assert.True(code == 0, output);
+
+        // no audio library chatter: at most our own line about the sound device
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal));
+        Assert.True(lines.Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= 1, output);
+
+        var img = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+        int Green(int x0, int y0, int x1, int y1)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                {
+                    int i = (y * img.Width + x) * 4;
+                    if (img.Data[i + 1] > 200 && img.Data[i] < 190 && img.Data[i + 2] < 190) n++;
+                }
+            return n;
+        }
+        Assert.True(Green(0, 770, 90, 800) > 15, "no counter text in the bottom-left corner");
+        // the window's own counter (bottom right) is gone
+        Assert.True(Green(370, 760, 480, 800) < 5, "a second counter in the bottom-right corner");
+    }
 }
