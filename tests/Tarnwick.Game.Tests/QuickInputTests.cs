@@ -8,28 +8,13 @@ namespace Tarnwick.Game.Tests;
 /// The main scene in the headless host, played with input as quick as a touchpad or a key tap
 /// sends it: Enter on the menu, presses and releases inside one frame, and the --fps counter.
 /// </summary>
-public sealed class QuickInputTests : IDisposable
+public sealed class QuickInputTests : GameTest
 {
-    readonly string _dir;
     static List<SceneObject>? _heroes, _skis;
 
-    public QuickInputTests()
-    {
-        _dir = Path.Combine(Path.GetTempPath(), "tarnwick-input-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        Prefs.ResetForTests(_dir);
-        Modules.ResetStaticsForTests();
-        AutoPilot.enabledByHost = false;
-        HostOptions.current = new HostOptions();
-        Log.quiet = true;
-    }
+    public QuickInputTests() : base("input") => HostOptions.current = new HostOptions();
 
-    public void Dispose()
-    {
-        HostOptions.current = new HostOptions();
-        Modules.ResetStaticsForTests();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    protected override void CleanUp() => HostOptions.current = new HostOptions();
 
     static HeadlessHost Boot()
     {
