@@ -43,9 +43,9 @@ static unsafe class MouseButtonHook
     public static bool TryInstall()
     {
         if (installed) return true;
+        // a nicety, never a reason to stop: whatever goes wrong leaves raylib's own sampling in place
         try { reason = Install(); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException)
-        { reason = e.Message; }
+        catch (Exception e) { reason = e.Message; }
         installed = reason == null;
         return installed;
     }
