@@ -16,12 +16,22 @@ public static class Log
     public static void Error(string message) { errorCount++; Write("error", message); }
     public static void Exception(Exception e) { errorCount++; Write("error", e.ToString()); }
 
+    static readonly HashSet<string> _missedShown = new();
+
     /// <summary>A call by name reached nothing: a gap in the scene or a typo, never meant to pass silently.</summary>
-    public static void Missed(string message) { missedCount++; Write(MissedLevel, message); }
+    public static void Missed(string message)
+    {
+        missedCount++;
+        Logged?.Invoke(MissedLevel, message);
+        // the same gap repeats every time a piece is placed: the console hears of it once
+        bool first;
+        lock (_missedShown) first = _missedShown.Count < 1000 && _missedShown.Add(message);
+        if (first && !quiet) Console.Error.WriteLine($"[warn] {message}");
+    }
 
     static void Write(string level, string message)
     {
         Logged?.Invoke(level, message);
-        if (!quiet || level == "error") Console.Error.WriteLine($"[{(level == MissedLevel ? "warn" : level)}] {message}");
+        if (!quiet || level == "error") Console.Error.WriteLine($"[{level}] {message}");
     }
 }
