@@ -14,6 +14,7 @@ static class Program
         ["raycast"] = ("one ray straight down from the body in the same scene", RaycastDown),
         ["track"] = ("10 minutes of the real track at full speed, no hero", TrackBench.Run),
         ["autoplay"] = ("one frame of the main scene with the pilot playing (time and allocations)", AutoplayBench.Run),
+        ["saves"] = ("the pilot playing while progress is saved: worst frames with and without saves", SavesBench.Run),
     };
 
     static int Main(string[] args)
