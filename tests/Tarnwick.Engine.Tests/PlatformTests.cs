@@ -122,6 +122,7 @@ public class PrefsTests : TempDataFolderTest
     {
         Prefs.SetString("best", "1200");
         Prefs.Save();
+        Assert.True(Prefs.WaitForWriter());
         string temp = PrefsFile + ".tmp";
         var good = File.ReadAllBytes(PrefsFile);
         File.WriteAllBytes(temp, good[..(good.Length / 2)]);
@@ -134,12 +135,15 @@ public class PrefsTests : TempDataFolderTest
     }
 
     [Fact]
-    public void Every_truncation_of_the_file_is_detected_and_kept_aside()
+    public void Every_cut_of_the_file_keeps_each_complete_line_and_never_a_short_value()
     {
         Prefs.SetString("best", "1200");
         Prefs.SetInt("coins", 35);
-        Prefs.Save();
+        Prefs.SetString("name", "Ann Lee");
+        Assert.True(Prefs.Flush());
         var good = File.ReadAllBytes(PrefsFile);
+        var want = new Dictionary<string, string> { ["best"] = "1200", ["coins"] = "35", ["name"] = "Ann Lee" };
+        string Read(string key) => key == "coins" ? (Prefs.HasKey(key) ? Prefs.GetInt(key).ToString() : "") : Prefs.GetString(key);
 
         for (int cut = 0; cut < good.Length; cut++)
         {
@@ -149,47 +153,227 @@ public class PrefsTests : TempDataFolderTest
 
             Prefs.Reload();
 
-            Assert.False(Prefs.HasKey("best"), $"cut at {cut} was accepted");
-            Assert.False(Prefs.HasKey("coins"), $"cut at {cut} was accepted");
-            var aside = Assert.Single(DamagedCopies(Prefs.FileName));
-            Assert.Equal(good[..cut], File.ReadAllBytes(aside));
+            string text = Encoding.UTF8.GetString(good[..cut]);
+            foreach (var (key, value) in want)
+            {
+                // a line that got its newline is whole and must be kept; any other value is absent, never short
+                bool whole = text.Contains($"{(key == "coins" ? 'i' : 's')} {key}={value}\n");
+                Assert.True(whole ? Read(key) == value : !Prefs.HasKey(key), $"cut at {cut}: {key} reads '{Read(key)}'");
+            }
+            bool onlyFinalNewline = cut == good.Length - 1;
+            Assert.Equal(!onlyFinalNewline, Prefs.loadReport.damaged);
+            if (onlyFinalNewline)
+            {
+                Assert.Empty(DamagedCopies(Prefs.FileName));
+                Assert.Empty(warnings);
+                continue;
+            }
+            Assert.Equal(good[..cut], File.ReadAllBytes(Assert.Single(DamagedCopies(Prefs.FileName))));
             Assert.Single(warnings);
+            // the clean file is written back, so the next launch finds nothing wrong
+            Assert.True(Prefs.WaitForWriter());
+            Prefs.Reload();
+            Assert.False(Prefs.loadReport.damaged, $"cut at {cut}: not repaired");
         }
-
-        // the next save starts a fresh, loadable file
-        Prefs.SetString("best", "5");
-        Prefs.Save();
-        Prefs.Reload();
-        Assert.Equal("5", Prefs.GetString("best"));
     }
 
-    public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
+    public static TheoryData<string, Func<string, string>, string, bool> Damages => new()
     {
-        { "invalid UTF-8", b => [.. b[..20], 0xC3, 0x28, .. b[20..]] },
-        { "hand-edited value", b => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(b).Replace("1200", "9999")) },
-        { "garbage", _ => [0x00, 0xFF, 0x13, 0x37] },
-        { "lone newline", _ => "\n"u8.ToArray() },
-        { "end line only", _ => "#end 0 0\n"u8.ToArray() },
-        { "other format", _ => Encoding.UTF8.GetBytes("best=1200\n") },
-        { "data after end line", b => [.. b, .. "s x=y\n"u8.ToArray()] },
-        { "bad escape", b => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(b).Replace("s best=", @"s be\qst=")) },
+        // what, damage, entries kept afterwards, whether the file counts as damaged
+        { "CRLF line ends", t => t.Replace("\n", "\r\n"), "best=1200 coins=35 name=Ann", false },
+        { "byte-order mark", t => "\uFEFF" + t, "best=1200 coins=35 name=Ann", false },
+        { "no final newline", t => t.TrimEnd('\n'), "best=1200 coins=35 name=Ann", false },
+        { "blank lines", t => t.Replace("\n", "\n\n"), "best=1200 coins=35 name=Ann", false },
+        { "hand-edited value", t => t.Replace("1200", "9999"), "best=9999 coins=35 name=Ann", true },
+        { "garbage line", t => t.Replace("i coins", "this is no setting\ni coins"), "best=1200 coins=35 name=Ann", true },
+        { "unknown key", t => t.Replace("i coins", "s extra=x\ni coins"), "best=1200 coins=35 extra=x name=Ann", true },
+        { "line after the end line", t => t + "s late=y\n", "best=1200 coins=35 late=y name=Ann", true },
+        { "bad escape", t => t.Replace("s best=", @"s be\qst="), "coins=35 name=Ann", true },
+        { "unknown type", t => t.Replace("s name=", "x name="), "best=1200 coins=35", true },
+        { "header gone", t => t[(t.IndexOf('\n') + 1)..], "best=1200 coins=35 name=Ann", true },
+        { "end line gone", t => t[..(t.TrimEnd('\n').LastIndexOf('\n') + 1)], "best=1200 coins=35 name=Ann", true },
+        { "other format", _ => "best=1200\n", "", true },
+        { "garbage", _ => "\0\u00ff\u0013\u0037", "", true },
     };
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void Damaged_file_loads_defaults_and_is_kept_aside(string what, Func<byte[], byte[]> damage)
+    public void A_damaged_file_keeps_every_line_that_still_parses(string what, Func<string, string> damage, string kept, bool damaged)
     {
         Prefs.SetString("best", "1200");
-        Prefs.Save();
-        var bad = damage(File.ReadAllBytes(PrefsFile));
+        Prefs.SetInt("coins", 35);
+        Prefs.SetString("name", "Ann");
+        Assert.True(Prefs.Flush());
+        var bad = Encoding.UTF8.GetBytes(damage(Encoding.UTF8.GetString(File.ReadAllBytes(PrefsFile))));
         File.WriteAllBytes(PrefsFile, bad);
 
         Prefs.Reload();
 
-        Assert.False(Prefs.HasKey("best"), what);
-        Assert.Equal(bad, File.ReadAllBytes(Assert.Single(DamagedCopies(Prefs.FileName))));
-        Assert.Contains(warnings, w => w.Contains("damaged"));
-        Assert.False(File.Exists(PrefsFile));
+        string Entries() => string.Join(" ", Prefs.Keys().Where(k => k != Device.IdentityKey).Order(StringComparer.Ordinal)
+            .Select(k => $"{k}={(k == "coins" ? Prefs.GetInt(k).ToString() : Prefs.GetString(k))}"));
+        Assert.Equal(kept, Entries());
+        Assert.Equal(damaged, Prefs.loadReport.damaged);
+        if (damaged)
+        {
+            Assert.Equal(bad, File.ReadAllBytes(Assert.Single(DamagedCopies(Prefs.FileName))));
+            Assert.Contains(warnings, w => w.Contains("damaged"));
+        }
+        else
+        {
+            Assert.Empty(DamagedCopies(Prefs.FileName));
+            Assert.Empty(warnings);
+        }
+        Assert.True(Prefs.WaitForWriter(), what);
+        Prefs.Reload();
+        Assert.Equal(kept, Entries());
+        Assert.False(Prefs.loadReport.damaged, what);
+    }
+
+    [Fact]
+    public void Invalid_utf8_costs_only_its_own_line()
+    {
+        Prefs.SetString("best", "1200");
+        Prefs.SetString("name", "Ann");
+        Assert.True(Prefs.Flush());
+        var text = File.ReadAllBytes(PrefsFile);
+        int at = Encoding.UTF8.GetString(text).IndexOf("s name=", StringComparison.Ordinal) + 3;
+        File.WriteAllBytes(PrefsFile, [.. text[..at], 0xC3, 0x28, .. text[at..]]);
+
+        Prefs.Reload();
+
+        Assert.Equal("1200", Prefs.GetString("best"));
+        Assert.False(Prefs.HasKey("name"));
+        Assert.Equal(1, Prefs.loadReport.linesDropped);
+    }
+
+    [Fact]
+    public void Save_returns_while_the_disk_is_busy_and_the_last_state_lands()
+    {
+        using var release = new ManualResetEventSlim(false);
+        int writes = 0;
+        AtomicFile.stepHookForTests = step =>
+        {
+            if (step != "renaming") return;
+            Interlocked.Increment(ref writes);
+            release.Wait(10000); // a very slow disk
+        };
+        try
+        {
+            for (int i = 1; i <= 200; i++)
+            {
+                Prefs.SetInt("coins", i);
+                Assert.True(Prefs.Save());
+            }
+            // every save above returned although the first write is still stuck
+            Assert.True(Volatile.Read(ref writes) <= 1);
+            Assert.False(Prefs.WaitForWriter(50));
+        }
+        finally
+        {
+            release.Set();
+            Assert.True(Prefs.WaitForWriter());
+            AtomicFile.stepHookForTests = null;
+        }
+        // saves that piled up behind the stuck one went out together
+        Assert.InRange(writes, 1, 2);
+        Prefs.Reload();
+        Assert.Equal(200, Prefs.GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData("partial")]
+    [InlineData("renaming")]
+    public void A_crash_during_a_write_leaves_the_last_complete_file(string step)
+    {
+        Prefs.SetString("best", "1200");
+        Assert.True(Prefs.Flush());
+        var before = File.ReadAllBytes(PrefsFile);
+
+        AtomicFile.stepHookForTests = s => { if (s == step) throw new AtomicFile.SimulatedCrash(); };
+        try
+        {
+            Prefs.SetString("best", "5000");
+            Prefs.Save();
+            Assert.False(Prefs.WaitForWriter()); // the writer died
+            Assert.False(Prefs.Flush());         // and nothing writes after a crash
+        }
+        finally { AtomicFile.stepHookForTests = null; }
+
+        // what a crashed process leaves: the old file untouched, the new one half or wholly in the temp file
+        Assert.Equal(before, File.ReadAllBytes(PrefsFile));
+        Assert.True(File.Exists(PrefsFile + ".tmp"));
+
+        Prefs.Reload(); // the next launch
+        Assert.Equal("1200", Prefs.GetString("best"));
+        Assert.False(Prefs.loadReport.damaged);
+        Assert.False(File.Exists(PrefsFile + ".tmp"));
+        Prefs.SetString("best", "7");
+        Assert.True(Prefs.Flush());
+        Prefs.Reload();
+        Assert.Equal("7", Prefs.GetString("best"));
+    }
+}
+
+public class UnwritableDataFolderTests : TempDataFolderTest
+{
+    // tests run as root, where permissions do not stop a write: a file in the folder's place does
+    [Theory]
+    [InlineData("")]        // the data folder is a file
+    [InlineData("below")]   // the data folder would be inside a file
+    public void The_store_and_the_device_work_in_memory_and_nothing_throws(string sub)
+    {
+        string blocker = Path.Combine(dir, "blocker");
+        File.WriteAllText(blocker, "not a folder");
+        string target = sub.Length == 0 ? blocker : Path.Combine(blocker, sub);
+        Prefs.ResetForTests(target);
+        Device.ResetForTests();
+
+        string id = Device.uniqueIdentifier;
+        Prefs.SetInt("coins", 35);
+        bool saved = Prefs.Save();
+        bool flushed = Prefs.Flush();
+
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal(id, Device.uniqueIdentifier);
+        Assert.Equal(IdentitySource.New, Device.identitySource);
+        Assert.Equal(35, Prefs.GetInt("coins"));
+        Assert.False(saved || flushed);
+        var problem = Prefs.storageProblem!;
+        Assert.Equal((target, StorageProblemKind.NotAFolder), (problem.folder, problem.kind));
+        Assert.Equal("not a folder", File.ReadAllText(blocker));
+        // told once, with the folder and the reason
+        var told = Assert.Single(warnings);
+        Assert.Contains("will not be kept", told);
+        Assert.Contains(target, told);
+    }
+
+    [Fact]
+    public void A_write_that_fails_later_is_told_once_and_tried_again_with_the_next_change()
+    {
+        string data = Path.Combine(dir, "profile");
+        Prefs.ResetForTests(data);
+        Prefs.SetInt("coins", 1);
+        Assert.True(Prefs.Flush());
+
+        // the folder is taken away and a file stands in its place
+        Directory.Delete(data, true);
+        File.WriteAllText(data, "");
+        for (int i = 2; i <= 4; i++)
+        {
+            Prefs.SetInt("coins", i);
+            Prefs.Save();
+            Assert.False(Prefs.WaitForWriter());
+        }
+        Assert.Equal(StorageProblemKind.NotAFolder, Prefs.storageProblem?.kind);
+        Assert.Single(warnings, w => w.Contains("Cannot save"));
+
+        File.Delete(data);
+        Prefs.SetInt("coins", 5);
+        Prefs.Save();
+        Assert.True(Prefs.WaitForWriter());
+        Assert.Null(Prefs.storageProblem);
+        Prefs.Reload();
+        Assert.Equal(5, Prefs.GetInt("coins"));
     }
 }
 
@@ -222,6 +406,40 @@ public class DeviceTests : TempDataFolderTest
         Assert.NotEqual(content, id);
         Device.ResetForTests();
         Assert.Equal(id, Device.uniqueIdentifier);
+    }
+
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("damaged")]
+    public void A_lost_identifier_file_comes_back_from_the_copy_in_the_preferences(string loss)
+    {
+        string id = Device.uniqueIdentifier;
+        Assert.Equal(IdentitySource.New, Device.identitySource);
+        Assert.True(Prefs.Flush());
+        string file = Path.Combine(dir, Device.IdFileName);
+        if (loss == "deleted") File.Delete(file);
+        else File.WriteAllText(file, "0123456789abcdef");
+
+        Prefs.Reload();
+        Device.ResetForTests();
+
+        Assert.Equal(id, Device.uniqueIdentifier);
+        Assert.Equal(IdentitySource.SaveFile, Device.identitySource);
+        Assert.Equal(id, File.ReadAllText(file).Trim());
+        Device.ResetForTests();
+        Assert.Equal(IdentitySource.File, Device.identitySource);
+    }
+
+    [Fact]
+    public void The_file_wins_over_a_copy_from_another_device()
+    {
+        string id = Device.uniqueIdentifier;
+        Prefs.SetString(Device.IdentityKey, "c7e20d9b11aa4f6a8b9c0d1e2f3a4b5c"); // a profile copied in
+        Prefs.Flush();
+        Prefs.Reload();
+        Device.ResetForTests();
+        Assert.Equal(id, Device.uniqueIdentifier);
+        Assert.Equal(id, Prefs.GetString(Device.IdentityKey));
     }
 
     [Theory]

@@ -283,6 +283,8 @@ public sealed class Runtime
         foreach (var o in SceneObject.AllLive(false).ToArray())
             foreach (var c in o._components.ToArray())
                 if (c.isActiveAndEnabled) Guard(c, static x => x.OnApplicationQuit());
+        // saves run in the background; the last of them must be on disk before the process ends
+        Prefs.Flush();
     }
 
     // ---------------- destruction ----------------

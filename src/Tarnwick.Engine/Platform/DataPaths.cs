@@ -4,14 +4,20 @@ namespace Tarnwick.Engine;
 /// The user data folder (prefs, device id). A host's <c>--data-dir</c> wins over the environment
 /// variable, which wins over the platform's usual place, so tests never touch a real profile.
 /// </summary>
+/// <remarks>
+/// A folder that cannot be made or written is not an error the game sees: <see cref="problem"/>
+/// says why, and the stores keep their data in memory for the session.
+/// </remarks>
 public static class DataPaths
 {
     public const string EnvironmentVariable = "TARNWICK_DATA_DIR";
     const string AppFolder = "tarnwick";
+    const string ProbeName = ".write-test";
 
     static readonly object _gate = new();
     static string? _override;
     static string? _folder;
+    static StorageProblem? _problem;
 
     /// <summary>Uses this folder from now on; null goes back to the environment / platform default.</summary>
     public static void Override(string? dir)
@@ -20,10 +26,11 @@ public static class DataPaths
         {
             _override = string.IsNullOrWhiteSpace(dir) ? null : Path.GetFullPath(dir);
             _folder = null;
+            _problem = null;
         }
     }
 
-    /// <summary>The data folder, created on first use.</summary>
+    /// <summary>The data folder. On first use it is created and tried with a small write; never throws.</summary>
     public static string folder
     {
         get
@@ -32,9 +39,22 @@ public static class DataPaths
             {
                 if (_folder != null) return _folder;
                 string dir = Resolve();
-                Directory.CreateDirectory(dir);
+                _problem = Check(dir);
                 _folder = dir;
                 return dir;
+            }
+        }
+    }
+
+    /// <summary>Why the data folder cannot keep anything, or null when it can.</summary>
+    public static StorageProblem? problem
+    {
+        get
+        {
+            lock (_gate)
+            {
+                _ = folder;
+                return _problem;
             }
         }
     }
@@ -52,6 +72,24 @@ public static class DataPaths
         string? env = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
         return PlatformDefault();
+    }
+
+    static StorageProblem? Check(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            // a folder can exist and still refuse files (read-only disk, another owner)
+            string probe = Path.Combine(dir, ProbeName);
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            var found = StorageProblem.From(dir, e);
+            Log.Warning($"Progress will not be kept: the data folder {dir} cannot be written ({found.detail})");
+            return found;
+        }
     }
 
     static string PlatformDefault()
@@ -74,21 +112,41 @@ internal static class AtomicFile
 {
     public const string TempSuffix = ".tmp";
 
+    /// <summary>
+    /// Called at the steps of <see cref="Write"/> ("partial": half the bytes are in the temp file;
+    /// "renaming": the temp file is complete). Tests throw <see cref="SimulatedCrash"/> here to stop
+    /// a write the way a killed process would.
+    /// </summary>
+    internal static Action<string>? stepHookForTests;
+
+    /// <summary>Thrown by a test hook: the write stops dead, nothing is cleaned up.</summary>
+    internal sealed class SimulatedCrash : Exception { }
+
     /// <summary>Writes to a temp file beside <paramref name="path"/>, flushes it to disk, then renames it over.</summary>
     public static void Write(string path, ReadOnlySpan<byte> data)
     {
         string temp = path + TempSuffix;
+        // the folder may have been removed while the game runs
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         try
         {
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(data);
+                var hook = stepHookForTests;
+                if (hook != null)
+                {
+                    fs.Write(data[..(data.Length / 2)]);
+                    fs.Flush(true);
+                    hook("partial");
+                    fs.Write(data[(data.Length / 2)..]);
+                }
+                else fs.Write(data);
                 fs.Flush(true);
             }
+            stepHookForTests?.Invoke("renaming");
             File.Move(temp, path, overwrite: true);
         }
-        catch
+        catch (Exception e) when (e is not SimulatedCrash)
         {
             try { File.Delete(temp); } catch { /* keep the original error */ }
             throw;
@@ -110,12 +168,19 @@ internal static class AtomicFile
         catch (Exception e) { Log.Warning($"Cannot remove {temp}: {e.Message}"); }
     }
 
-    /// <summary>Moves a damaged file aside (name.damaged-timestamp) so defaults can load.</summary>
-    public static string? MoveAside(string path)
+    /// <summary>The name a damaged file is kept under: name.damaged-timestamp, unused so far.</summary>
+    static string AsideName(string path)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
         string target = $"{path}.damaged-{stamp}";
         for (int i = 1; File.Exists(target); i++) target = $"{path}.damaged-{stamp}-{i}";
+        return target;
+    }
+
+    /// <summary>Moves a damaged file aside so defaults can load.</summary>
+    public static string? MoveAside(string path)
+    {
+        string target = AsideName(path);
         try
         {
             File.Move(path, target);
@@ -125,6 +190,22 @@ internal static class AtomicFile
         {
             Log.Warning($"Cannot move {path} aside: {e.Message}");
             try { File.Delete(path); } catch { /* the next save overwrites it anyway */ }
+            return null;
+        }
+    }
+
+    /// <summary>Keeps a copy of a damaged file; the original stays until a clean one replaces it.</summary>
+    public static string? CopyAside(string path)
+    {
+        string target = AsideName(path);
+        try
+        {
+            File.Copy(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot keep a copy of {Path.GetFileName(path)}: {e.Message}");
             return null;
         }
     }

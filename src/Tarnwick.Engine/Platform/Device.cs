@@ -20,12 +20,15 @@ public static class Device
 {
     public const string IdFileName = "device-id";
     public const string LanguageVariable = "TARNWICK_LANGUAGE";
+    /// <summary>The preference key that keeps a copy of the identifier.</summary>
+    public const string IdentityKey = "#device-id";
 
     static readonly object _gate = new();
     static string? _id;
+    static IdentitySource _source;
     static SystemLanguage? _languageOverride;
 
-    /// <summary>32 lowercase hex digits, made once and kept in the data folder.</summary>
+    /// <summary>32 lowercase hex digits, made once and kept in the data folder and in the preferences.</summary>
     public static string uniqueIdentifier
     {
         get
@@ -37,7 +40,7 @@ public static class Device
     /// <summary>Forgets the cached identifier so the next read goes to the (possibly new) data folder.</summary>
     public static void ResetForTests()
     {
-        lock (_gate) { _id = null; _languageOverride = null; }
+        lock (_gate) { _id = null; _source = default; _languageOverride = null; }
     }
 
     /// <summary>Forces the reported language (null: back to the environment variable or OS culture).</summary>
@@ -141,33 +144,88 @@ public static class Device
         };
     }
 
+    /// <summary>
+    /// Where the identifier came from at this launch: the device-id file, the copy kept in the
+    /// preferences (the file was lost and is written again), or made new.
+    /// </summary>
+    public static IdentitySource identitySource
+    {
+        get
+        {
+            lock (_gate)
+            {
+                _id ??= LoadOrCreateId(DataPaths.PathOf(IdFileName));
+                return _source;
+            }
+        }
+    }
+
+    // The identity is also kept inside the preferences: the loose file can be lost on its own
+    // (a cleanup, a copied profile), and every value enciphered with it would be lost with it.
     static string LoadOrCreateId(string path)
     {
-        AtomicFile.RemoveStaleTemp(path);
+        bool canWrite = DataPaths.problem == null;
+        string? fromFile = canWrite || File.Exists(path) ? ReadIdFile(path, canWrite) : null;
+        string copy = Prefs.GetString(IdentityKey, "");
+        string id;
+        if (fromFile != null)
+        {
+            id = fromFile;
+            _source = IdentitySource.File;
+        }
+        else if (IsValidId(copy))
+        {
+            id = copy;
+            _source = IdentitySource.SaveFile;
+            if (canWrite && TryWriteIdFile(path, id))
+                Log.Info($"The device identity was missing; restored {IdFileName} from the save file");
+        }
+        else
+        {
+            id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+            _source = IdentitySource.New;
+            if (canWrite) TryWriteIdFile(path, id);
+        }
+        if (copy != id)
+        {
+            Prefs.SetString(IdentityKey, id);
+            Prefs.Save();
+        }
+        return id;
+    }
+
+    /// <summary>The identifier in the file, or null when there is none (a damaged file is kept aside).</summary>
+    static string? ReadIdFile(string path, bool canWrite)
+    {
+        if (canWrite) AtomicFile.RemoveStaleTemp(path);
         try
         {
-            if (File.Exists(path))
-            {
-                string text = File.ReadAllText(path, Encoding.ASCII).Trim();
-                if (IsValidId(text)) return text;
-                string? aside = AtomicFile.MoveAside(path);
-                Log.Warning("Device id file was damaged; a new id was made" +
-                            (aside != null ? $" (old file kept as {Path.GetFileName(aside)})" : ""));
-            }
+            if (!File.Exists(path)) return null;
+            string text = File.ReadAllText(path, Encoding.ASCII).Trim();
+            if (IsValidId(text)) return text;
+            string? aside = canWrite ? AtomicFile.MoveAside(path) : null;
+            Log.Warning("Device id file was damaged" + (aside != null ? $" (kept as {Path.GetFileName(aside)})" : ""));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Cannot read the device id: {e.Message}");
         }
+        return null;
+    }
 
-        string id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        try { AtomicFile.Write(path, Encoding.ASCII.GetBytes(id + "\n")); }
+    static bool TryWriteIdFile(string path, string id)
+    {
+        try
+        {
+            AtomicFile.Write(path, Encoding.ASCII.GetBytes(id + "\n"));
+            return true;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // still usable for this launch; it will differ next time
+            // the copy in the preferences still holds it
             Log.Warning($"Cannot store the device id: {e.Message}");
+            return false;
         }
-        return id;
     }
 
     static bool IsValidId(string s)
