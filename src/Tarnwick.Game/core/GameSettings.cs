@@ -6,6 +6,8 @@ namespace Tarnwick.Game;
 /// <summary>
 /// Build-time settings. The compiled defaults below are the real values; tarnwick.settings.json
 /// beside the executable mirrors them, and a missing, damaged or invalid entry falls back to them.
+/// The cipher's alphabet and initial key are compiled in only: every saved profile depends on
+/// them, so a file beside the executable must not be able to change them.
 /// </summary>
 public static class GameSettings
 {
@@ -18,9 +20,11 @@ public static class GameSettings
     internal const string DefaultLinkChange = "http://127.0.0.1:5080/Others/ChangeLink.php";
     internal const string DefaultPrivacyPolicyAddress = "http://127.0.0.1:5080/Others/PrivacyPolicy.html";
     internal const string DefaultGeocodingBaseAddress = "https://maps.googleapis.com";
-    // Stored enciphered copies are only readable with this exact order: never reorder it.
-    internal const string DefaultCipherAlphabet = "GxOphC8EsY,ZKT7LfycBXqgRwMn4SNJHo1d52U-.v0l;6ikAr/tzW9DjQaIe3FPbumV";
-    internal const string DefaultCipherInitialKey = "Tw7rnK";
+    /// <summary>The cipher alphabet. Stored enciphered copies are only readable with this exact order: never reorder it.</summary>
+    public const string cipherAlphabet = "GxOphC8EsY,ZKT7LfycBXqgRwMn4SNJHo1d52U-.v0l;6ikAr/tzW9DjQaIe3FPbumV";
+    /// <summary>The cipher key until the device's replaces it at start-up.</summary>
+    public const string cipherInitialKey = "Tw7rnK";
+    static readonly string[] CompiledOnly = { "cipherAlphabet", "cipherInitialKey" };
 
     /// <summary>The characters the save cipher knows, in no particular order.</summary>
     internal const string CipherCharacters = "0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ,-./;";
@@ -34,8 +38,6 @@ public static class GameSettings
     public static string linkChange { get; private set; } = DefaultLinkChange;
     public static string privacyPolicyAddress { get; private set; } = DefaultPrivacyPolicyAddress;
     public static string geocodingBaseAddress { get; private set; } = DefaultGeocodingBaseAddress;
-    public static string cipherAlphabet { get; private set; } = DefaultCipherAlphabet;
-    public static string cipherInitialKey { get; private set; } = DefaultCipherInitialKey;
 
     static GameSettings() => LoadFrom(Path.Combine(AppContext.BaseDirectory, FileName));
 
@@ -69,8 +71,9 @@ public static class GameSettings
             linkChange = Take(root, "linkChange", linkChange, IsWebAddress);
             privacyPolicyAddress = Take(root, "privacyPolicyAddress", privacyPolicyAddress, IsWebAddress);
             geocodingBaseAddress = Take(root, "geocodingBaseAddress", geocodingBaseAddress, IsWebAddress, s => s.TrimEnd('/'));
-            cipherAlphabet = Take(root, "cipherAlphabet", cipherAlphabet, IsCipherAlphabet);
-            cipherInitialKey = Take(root, "cipherInitialKey", cipherInitialKey, IsInitialKey);
+            foreach (string name in CompiledOnly)
+                if (root.TryGetProperty(name, out _))
+                    Log.Warning($"{FileName}: \"{name}\" is built into the game and cannot be set here; the entry is ignored");
         }
     }
 
@@ -82,8 +85,6 @@ public static class GameSettings
         linkChange = DefaultLinkChange;
         privacyPolicyAddress = DefaultPrivacyPolicyAddress;
         geocodingBaseAddress = DefaultGeocodingBaseAddress;
-        cipherAlphabet = DefaultCipherAlphabet;
-        cipherInitialKey = DefaultCipherInitialKey;
     }
 
     static string Take(JsonElement root, string name, string fallback, Func<string, bool> valid, Func<string, string>? normalize = null)
