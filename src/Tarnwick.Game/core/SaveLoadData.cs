@@ -66,21 +66,13 @@ public static class SaveLoadData
     }
 
     /// <summary>Enciphers; characters outside the alphabet are dropped.</summary>
-    public static string MaHoaVigenere(string text, string key)
-    {
-        text ??= "";
-        int n = banKyTu.Length;
-        int[] shifts = ViTriPhanTuKhoa(text, key);
-        var sb = new System.Text.StringBuilder(text.Length);
-        for (int i = 0; i < text.Length; i++)
-        {
-            int j = IndexOf(text[i]);
-            if (j >= 0) sb.Append(banKyTu[(shifts[i] + j) % n]);
-        }
-        return sb.ToString();
-    }
+    public static string MaHoaVigenere(string text, string key) => Shift(text, key, +1);
 
-    public static string GiaiMaVigenere(string text, string key)
+    /// <summary>Deciphers; characters outside the alphabet are dropped.</summary>
+    public static string GiaiMaVigenere(string text, string key) => Shift(text, key, -1);
+
+    /// <summary>Moves each alphabet character of the text by the key's shift at its position, forward or back.</summary>
+    static string Shift(string text, string key, int direction)
     {
         text ??= "";
         int n = banKyTu.Length;
@@ -90,7 +82,7 @@ public static class SaveLoadData
         {
             int j = IndexOf(text[i]);
             if (j < 0) continue;
-            int k = j - shifts[i];
+            int k = (j + direction * shifts[i]) % n;
             if (k < 0) k += n;
             sb.Append(banKyTu[k]);
         }
