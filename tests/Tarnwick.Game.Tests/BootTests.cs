@@ -78,6 +78,59 @@ public sealed class BootTests : GameTest
         }
     }
 
+    [Theory]
+    [InlineData("")]         // the data folder is a file
+    [InlineData("tarnwick")] // it would be inside a file
+    public void AnUnwritableDataFolder_StartsTheFreshProfile_SaysSoOnce_AndPlaysOnWithoutAFault(string below)
+    {
+        // tests run as root, where permissions stop no write: a file in the way does
+        string blocker = Path.Combine(_dir, "blocker");
+        File.WriteAllText(blocker, "in the way");
+        string data = below.Length == 0 ? blocker : Path.Combine(blocker, below);
+        Prefs.ResetForTests(data);
+        Device.ResetForTests();
+        Device.OverrideLanguage(SystemLanguage.English);
+        int errors = Log.errorCount;
+        var warnings = new List<string>();
+        void OnLog(string level, string message) { if (level != "info") warnings.Add(message); }
+        Log.Logged += OnLog;
+        try
+        {
+            var host = new HeadlessHost(data, 1);
+            GameEntry.RegisterScenes(host.runtime, new HostOptions { autoplay = true });
+            host.LoadScene(SceneLoading.SceneName);
+            Assert.True(host.RunUntil(() => SceneManager.activeSceneName == "MainGame" && UIQuery.Find("TextTotalKeys") != null, 120f));
+            host.Step(2);
+
+            // the fresh-install profile, not the initial values of the state record
+            Assert.Equal((100f, 0, 0, 5, 3), (Modules.totalScore, Modules.totalCoin, Modules.totalKey, Modules.totalSkis, Modules.totalHeadStart));
+            Assert.Equal(("001", "001"), (Modules.codeHeroUse, Modules.codeSkisUse));
+            Assert.Equal("0", UIQuery.TextOf("TextTotalKeys"));
+            var notice = SceneObject.FindObjectOfType<MessageSaveNotice>()!;
+            Assert.True(notice.isShowing);
+            string told = UIQuery.TextOf("TextNotice")!;
+            Assert.Contains("will not be kept", told);
+            Assert.Contains(data, told);
+            Assert.Contains(AllLanguages.noticeReasonNotFolder[0], told);
+
+            // the pilot's first tap closes the notice, then it plays: runs, pickups, saves, crashes
+            var pilot = SceneObject.FindObjectOfType<AutoPilot>()!;
+            host.RunSeconds(90f);
+            Assert.False(notice.isShowing);
+            Assert.True(pilot.runsStarted >= 1, "the pilot never started a run");
+            Assert.Equal(errors, Log.errorCount);
+            Assert.Single(warnings, w => w.Contains("will not be kept"));
+            Assert.Single(warnings);
+            Assert.Equal("in the way", File.ReadAllText(blocker));
+        }
+        finally
+        {
+            Log.Logged -= OnLog;
+            AutoPilot.enabledByHost = false;
+            Prefs.ResetForTests(_dir);
+        }
+    }
+
     [Fact]
     public void APoolWithNothingToBuild_DoesNotHangTheLoadingScreen()
     {

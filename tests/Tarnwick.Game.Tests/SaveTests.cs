@@ -299,6 +299,195 @@ public sealed class SaveTests : GameTest
         Assert.True(Modules.newMissions);
     }
 
+    // ---- a damaged or lost save ----
+
+    /// <summary>A profile with something other than its default in every field the load fills.</summary>
+    void SaveFullProfile()
+    {
+        Modules.totalScore = 8125; Modules.SaveScore();
+        Modules.totalCoin = 4321; Modules.SaveCoin();
+        Modules.totalKey = 17; Modules.SaveKey();
+        Modules.totalSkis = 9; Modules.SaveSkis();
+        Modules.totalHeadStart = 6; Modules.SaveHeadStart();
+        Modules.totalScoreBooster = 2; Modules.SaveScoreBooster();
+        Modules.codeHeroUse = "004"; Modules.SaveBodyHero();
+        Modules.codeSkisUse = "003"; Modules.SaveSkisHero();
+        Modules.levelUpgradeRocket = 1; Modules.SaveLevelRocket();
+        Modules.levelUpgradeSkis = 5; Modules.SaveLevelSkis();
+        Modules.listHeroUnlock = new() { "001", "004" }; Modules.SaveListHeroUnlock();
+        Modules.listSkisUnlock = new() { "001", "003" }; Modules.SaveListSkisUnlock();
+        Modules.bonusFacebook = "Yes"; Modules.SaveBonusFacebook();
+        Modules.volumeBackground = 0; Modules.valueSensitivity = 75; Modules.SaveSettingValue();
+        Modules.clickRate = 1; Modules.SaveRateGame();
+        Modules.indexTypeTerrain = 2; Modules.SaveIndexTypeTerrain();
+        Modules.indexRunTerrain = 7; Modules.SaveIndexRunTerrain();
+        Modules.pointRunTerrain = -2.5f; Modules.SavePointRunTerrain();
+        Modules.pointHeroTerrain = 1.25f; Modules.SavePointHeroTerrain();
+        Modules.listCodeTerrain = "A00;A03;B01"; Modules.SaveCodeRunTerrain();
+        Modules.gameGuide = "NO"; Modules.SaveGameGuide();
+        Modules.dataMissionsUse = "3;1;2;25;0;500"; Modules.SaveDataMissions();
+        Modules.nameRoomOnline = "Room42"; Modules.SaveNetworkNameRoom();
+        Modules.namePlayOnline = "Play7"; Modules.SaveNetworkNamePlay();
+        Modules.bonusFirst = 1; Modules.bonusWin = 3; Modules.totalWin = 12; Modules.SaveBonusWinFirst();
+        Assert.True(Prefs.Flush());
+    }
+
+    static string Profile() => string.Join(" | ",
+        Modules.totalScore, Modules.totalCoin, Modules.totalKey, Modules.totalSkis, Modules.totalHeadStart, Modules.totalScoreBooster,
+        Modules.codeHeroUse, Modules.codeSkisUse, Modules.levelUpgradeRocket, Modules.levelUpgradeSkis,
+        string.Join(";", Modules.listHeroUnlock), string.Join(";", Modules.listSkisUnlock), Modules.bonusFacebook,
+        Modules.volumeBackground, Modules.valueSensitivity, Modules.clickRate,
+        Modules.indexTypeTerrain, Modules.indexRunTerrain, Modules.pointRunTerrain, Modules.pointHeroTerrain, Modules.listCodeTerrain,
+        Modules.gameGuide, Modules.dataMissionsUse, Modules.nameRoomOnline, Modules.namePlayOnline,
+        Modules.bonusFirst, Modules.bonusWin, Modules.totalWin, Modules.newMissions);
+
+    static string CutLastLine(string t)
+    {
+        // the file as a write cut short would leave it: the end line gone, the last entry line half there
+        string body = t[..(t.TrimEnd('\n').LastIndexOf('\n') + 1)];
+        int last = body.TrimEnd('\n').LastIndexOf('\n') + 1;
+        return body[..(last + (body.Length - last) / 2)];
+    }
+
+    public static TheoryData<string, Func<string, string>, bool, int> SaveDamages => new()
+    {
+        // what, damage, whether it counts as damaged, enciphered values lost
+        { "cut last line", CutLastLine, true, 0 },
+        { "CRLF line ends", t => t.Replace("\n", "\r\n"), false, 0 },
+        { "byte-order mark", t => "\uFEFF" + t, false, 0 },
+        { "no final newline", t => t.TrimEnd('\n'), false, 0 },
+        { "edited value", t => t.Replace("s SaveCoin=4321\n", "s SaveCoin=99999\n"), true, 1 },
+        { "extra line", t => t.Replace("s SaveKey=", "~~ this line is not ours ~~\ns SaveKey="), true, 0 },
+        { "unknown key", t => t.Replace("s SaveKey=", "s SaveFromTheFuture=abc\ns SaveKey="), true, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SaveDamages))]
+    public void DamagedSaveKeepsEveryIntactValue(string what, Func<string, string> damage, bool damaged, int lost)
+    {
+        Launch();
+        SaveFullProfile();
+        _now = _now.AddHours(1);
+        Launch();
+        string intact = Profile();
+        string file = Path.Combine(_dir, Prefs.FileName);
+        File.WriteAllText(file, damage(File.ReadAllText(file)));
+
+        Launch();
+
+        // an edited coin total fails its check and only it falls back to its default
+        string expected = lost == 0 ? intact : intact.Replace(" | 4321 | ", " | 0 | ");
+        Assert.Equal(expected, Profile());
+        Assert.Equal((damaged, lost), (Modules.saveDamaged, Modules.saveValuesLost));
+        if (damaged) Assert.True(Modules.saveValuesRecovered >= 25, $"{what}: {Modules.saveValuesRecovered} recovered");
+
+        // the file was written back clean: the next launch has nothing to report and the same profile
+        Launch();
+        Assert.Equal(expected, Profile());
+        Assert.False(Modules.saveDamaged, what);
+    }
+
+    [Fact]
+    public void LostDeviceIdKeepsTheProfile()
+    {
+        Launch();
+        SaveFullProfile();
+        Launch();
+        string before = Profile();
+        string idFile = Path.Combine(_dir, Device.IdFileName);
+        File.Delete(idFile);
+        var logged = new List<string>();
+        void OnLog(string level, string message) => logged.Add(message);
+        Log.Logged += OnLog;
+        try { Launch(); }
+        finally { Log.Logged -= OnLog; }
+
+        Assert.Equal(before, Profile());
+        Assert.Equal(DeviceA, File.ReadAllText(idFile).Trim());
+        Assert.DoesNotContain(logged, m => m.Contains("new device identity"));
+    }
+
+    [Fact]
+    public void NewIdentityWithEncipheredValuesIsSaidInTheConsole()
+    {
+        Launch();
+        SaveFullProfile();
+        // the loose file and its copy are both gone: the values cannot be read any more
+        File.Delete(Path.Combine(_dir, Device.IdFileName));
+        Prefs.DeleteKey(Device.IdentityKey);
+        Assert.True(Prefs.Flush());
+        var logged = new List<string>();
+        void OnLog(string level, string message) { if (level == "warn") logged.Add(message); }
+        Log.Logged += OnLog;
+        try { Launch(); }
+        finally { Log.Logged -= OnLog; }
+
+        Assert.Equal(IdentitySource.New, Device.identitySource);
+        Assert.Equal(0, Modules.totalCoin);
+        Assert.Contains(logged, m => m.Contains("new device identity"));
+    }
+
+    [Fact]
+    public void NoticeSaysWhatWasRecoveredAndWhyNothingIsKept()
+    {
+        var problem = new StorageProblem("/home/ann/.local/share/tarnwick", StorageProblemKind.ReadOnly, "Read-only file system");
+        Assert.Equal("Your saved progress was damaged. Values recovered: 38. Values that could not be read and start again from their defaults: 2. " +
+            "A copy of the damaged file was kept in the game's data folder.",
+            MessageSaveNotice.Compose(0, true, 38, 2, true, null));
+        Assert.Equal("Your saved progress was damaged, but everything in it could be read.",
+            MessageSaveNotice.Compose(0, true, 40, 0, false, null));
+        Assert.StartsWith("Your saved progress was damaged and nothing in it could be read",
+            MessageSaveNotice.Compose(0, true, 0, 0, true, null));
+        Assert.Equal("Your progress will not be kept: the game cannot write to its data folder\n/home/ann/.local/share/tarnwick\n" +
+            "The disk is read-only.\nYou can play on, but coins, scores and settings are lost when the game closes.",
+            MessageSaveNotice.Compose(0, false, 0, 0, false, problem));
+        Assert.Contains("The system says: Quota exceeded",
+            MessageSaveNotice.Compose(0, false, 0, 0, false, problem with { kind = StorageProblemKind.Other, detail = "Quota exceeded" }));
+        Assert.Equal("セーブデータが破損していました。38 件の値を復元しました。2 件は読み込めなかったため、初期値に戻ります。" +
+            "破損したファイルのコピーはゲームのデータフォルダーに保存されています。", MessageSaveNotice.Compose(7, true, 38, 2, true, null));
+    }
+
+    [Fact]
+    public void NoticeFitsTheScreenInEveryLanguage()
+    {
+        var host = new HeadlessHost(_dir);
+        var (fontsA, fontsB) = LanguageFonts.LoadLists();
+        AllLanguages.listFontLangA = fontsA;
+        AllLanguages.listFontLangB = fontsB;
+        try
+        {
+            var notice = SaveNoticeContent.Build();
+            var canvas = notice.sceneObject.GetComponent<RectTransform>()!;
+            // the longest there is: a damaged file in a folder that cannot be written, with a long path
+            var problem = new StorageProblem("/media/ann/an external disk with a long name/Games/Saved data/tarnwick-profile-2025",
+                StorageProblemKind.Other, "The process cannot access the file because it is being used by another process.");
+            for (int lang = 0; lang < AllLanguages.languageCount; lang++)
+            {
+                Modules.indexLanguage = lang;
+                notice.Show(MessageSaveNotice.Compose(lang, true, 38, 2, true, problem));
+                host.Step();
+                var body = notice.textNotice!;
+                var box = RectTransformUtility.CalculateRelativeRectTransformBounds(canvas, body.transform.parent!.sceneObject.GetComponent<RectTransform>()!);
+                var text = RectTransformUtility.CalculateRelativeRectTransformBounds(canvas, body.rectTransform);
+                var button = RectTransformUtility.CalculateRelativeRectTransformBounds(canvas, UIQuery.Find<RectTransform>("ButtonNoticeOk")!);
+                string where = AllLanguages.listLangShort[lang];
+                Assert.True(box.height <= 800 && box.width <= 480, $"{where}: box {box}");
+                Assert.True(body.preferredHeight <= body.rectTransform.size.Y + 0.5f, $"{where}: text {body.preferredHeight} > {body.rectTransform.size.Y}");
+                Assert.True(body.fontSize >= notice.fontSizeMin, where);
+                // nothing overlaps: the text ends above the button, both inside the box
+                Assert.True(text.yMin >= button.yMax && button.yMin >= box.yMin && text.yMax <= box.yMax, $"{where}: {text} {button} {box}");
+                Assert.Equal(AllLanguages.noticeOk[lang], notice.textOk!.text);
+                notice.ButtonOkClick();
+                Assert.False(notice.isShowing);
+            }
+        }
+        finally
+        {
+            AllLanguages.listFontLangA = new();
+            AllLanguages.listFontLangB = new();
+        }
+    }
+
     // ---- language choice at start-up ----
 
     [Fact]
@@ -571,18 +760,20 @@ public sealed class SaveTests : GameTest
         Assert.Empty(warnings);
         Assert.Equal(GameSettings.DefaultServerBaseAddress, GameSettings.serverBaseAddress);
         Assert.Equal(GameSettings.DefaultAdNetworkKey, GameSettings.adNetworkKey);
-        Assert.Equal(GameSettings.DefaultCipherAlphabet, GameSettings.cipherAlphabet);
-        Assert.Equal(GameSettings.DefaultCipherInitialKey, GameSettings.cipherInitialKey);
         Assert.Equal(GameSettings.DefaultLinkChange, GameSettings.linkChange);
         Assert.Equal(GameSettings.DefaultLinkIconGame, GameSettings.linkIconGame);
         Assert.Equal(GameSettings.DefaultPrivacyPolicyAddress, GameSettings.privacyPolicyAddress);
         Assert.Equal(GameSettings.DefaultGeocodingBaseAddress, GameSettings.geocodingBaseAddress);
+        // the compiled cipher settings are sound
+        Assert.True(GameSettings.IsCipherAlphabet(GameSettings.cipherAlphabet));
+        Assert.True(GameSettings.IsInitialKey(GameSettings.cipherInitialKey));
+        Assert.Equal(GameSettings.cipherAlphabet, string.Concat(SaveLoadData.banKyTu));
     }
 
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"serverBaseAddress\": \"ftp://x/\", \"adNetworkKey\": \"short-secret-value\", \"cipherAlphabet\": \"abc\", \"cipherInitialKey\": 5}")]
+    [InlineData("{\"serverBaseAddress\": \"ftp://x/\", \"adNetworkKey\": \"short-secret-value\", \"linkChange\": 5}")]
     public void DamagedSettingsFallBackWithoutLeakingTheAdKey(string json)
     {
         string path = Path.Combine(dataDir, GameSettings.FileName);
@@ -597,8 +788,7 @@ public sealed class SaveTests : GameTest
         Assert.DoesNotContain(logged, m => m.Contains("short-secret-value") || m.Contains(GameSettings.DefaultAdNetworkKey));
         Assert.Equal(GameSettings.DefaultServerBaseAddress, GameSettings.serverBaseAddress);
         Assert.Equal(GameSettings.DefaultAdNetworkKey, GameSettings.adNetworkKey);
-        Assert.Equal(GameSettings.DefaultCipherAlphabet, GameSettings.cipherAlphabet);
-        Assert.Equal(GameSettings.DefaultCipherInitialKey, GameSettings.cipherInitialKey);
+        Assert.Equal(GameSettings.DefaultLinkChange, GameSettings.linkChange);
     }
 
     [Fact]
@@ -613,5 +803,29 @@ public sealed class SaveTests : GameTest
         Modules.SetServerAddress("http://127.0.0.1:9000");
         Assert.Equal("http://127.0.0.1:9000/PostScoreTW.php", Modules.linkPost);
         Assert.Equal("http://127.0.0.1:9000/GetChallenge.php", Modules.linkGetChallenge);
+    }
+
+    [Fact]
+    public void CipherSettingsInTheFileAreIgnoredAndTheProfileStillLoads()
+    {
+        Launch();
+        Modules.totalCoin = 4321;
+        Modules.SaveCoin();
+
+        // a valid but different alphabet and key: once enough to turn every profile into a new one
+        string path = Path.Combine(_dir, GameSettings.FileName);
+        string reversed = new(GameSettings.cipherAlphabet.Reverse().ToArray());
+        File.WriteAllText(path, $"{{ \"cipherAlphabet\": \"{reversed}\", \"cipherInitialKey\": \"Zz9Zz9\" }}");
+        var logged = new List<string>();
+        void OnLog(string level, string message) => logged.Add(message);
+        Log.Logged += OnLog;
+        try { GameSettings.LoadFrom(path); }
+        finally { Log.Logged -= OnLog; }
+
+        Assert.Equal(2, logged.Count(m => m.Contains("cannot be set here")));
+        Launch();
+        Assert.Equal(4321, Modules.totalCoin);
+        Modules.ResetStaticsForTests();
+        Assert.Equal("Tw7rnK", SaveLoadData.khoaBiMat);
     }
 }

@@ -3,10 +3,29 @@ using Tarnwick.Engine;
 
 namespace Tarnwick.Game;
 
-// Saved progress: one save operation per key (each flushes at once) and the start-up load.
+// Saved progress: one save operation per key and the start-up load. Each save goes to the store's
+// background writer at once, so it is on disk a moment later without holding up the frame.
 public static partial class Modules
 {
     const string ListSeparator = ";";
+
+    /// <summary>The start-up load found the save file damaged (the notice tells the player).</summary>
+    public static bool saveDamaged = false;
+    /// <summary>Enciphered values of a damaged save file that passed their check, and those that did not.</summary>
+    public static int saveValuesRecovered = 0, saveValuesLost = 0;
+
+    /// <summary>Every key written through the cipher; counted when a damaged file is read.</summary>
+    static readonly string[] CipheredKeys =
+    {
+        "SaveScore", "SaveCoin", "SaveKey", "SaveSkis", "SaveHeadStart", "SaveScoreBooster", "SaveBodyHero", "SaveSkisHero",
+        "SaveLevelRocket", "SaveLevelPower", "SaveLevelMagnet", "SaveLevelXPoint", "SaveLevelCable", "SaveLevelSkis",
+        "SaveHeroUnlock", "SaveSkisUnlock", "SaveBonusFacebook", "SaveCheckLanguage", "SaveSetLanguage",
+        "SaveSetVolumeBG", "SaveSetVolumeAT", "SaveReducedEffect", "SaveSkyEffect", "SaveSensitivity",
+        "SaveCountryEnemy", "SaveCurvedWorld", "SaveRateGame", "SaveCheckInviteFB", "SaveIndexTypeTerrain",
+        "SaveIndexRunTerrain", "SavePointRunTerrain", "SavePointHeroTerrain", "SaveCodeRunTerrain", "SaveGameGuide",
+        "SaveOldDay", "SaveDataMissions", "SaveDataChallenge", "SaveDataMissionsOld", "SaveDataChallengeOld",
+        "NetworkNamePlay", "NetworkNameRoom", "SaveBonusWinFirst", "CodeCountry",
+    };
 
     static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
     static void Save(string key, string value) => SaveLoadData.SaveData(key, value, true);
@@ -85,6 +104,7 @@ public static partial class Modules
         // 1. the key: nothing may be read before it is set
         string id = Device.uniqueIdentifier ?? "";
         SaveLoadData.khoaBiMat = id.Length > 5 ? id[..5] : id;
+        CheckSavedValues();
 
         // 2. wallet, heroes, upgrades
         totalScore = IntParseFast(Load("SaveScore", Num(Mathf.RoundToInt(totalScore))));
@@ -123,8 +143,15 @@ public static partial class Modules
         clickRate = IntParseFast(Load("SaveRateGame", "0"));
         coinMaxInvite = IntParseFast(Load("SaveCheckInviteFB", "5000"));
 
-        // 8. a new track layout invalidates the saved position (the hero's height stays)
-        if (Prefs.GetInt("SaveVersionCode", 0) != versionCode)
+        // 8. a new track layout invalidates the saved position (the hero's height stays); a version
+        // lost with a damaged file's lines is no new layout, and the position read from it stays
+        bool versionLost = saveDamaged && !Prefs.HasKey("SaveVersionCode");
+        if (versionLost)
+        {
+            Prefs.SetInt("SaveVersionCode", versionCode);
+            Prefs.Save();
+        }
+        else if (Prefs.GetInt("SaveVersionCode", 0) != versionCode)
         {
             Prefs.SetInt("SaveVersionCode", versionCode);
             Prefs.Save();
@@ -180,6 +207,29 @@ public static partial class Modules
         bonusFirst = win.Length > 0 ? IntParseFast(win[0]) : 0;
         bonusWin = win.Length > 1 ? IntParseFast(win[1]) : 0;
         totalWin = win.Length > 2 ? IntParseFast(win[2]) : 0;
+    }
+
+    /// <summary>
+    /// Counts, for a damaged save file, the enciphered values that still pass their check; and says
+    /// in the console when the device identity is new although values enciphered under another exist.
+    /// </summary>
+    static void CheckSavedValues()
+    {
+        int passed = 0, failed = 0;
+        foreach (string key in CipheredKeys)
+        {
+            bool hasPlain = Prefs.HasKey(key), hasCopy = Prefs.HasKey(key + "mh");
+            if (!hasPlain && !hasCopy) continue;
+            bool ok = hasPlain && hasCopy
+                && SaveLoadData.GiaiMaVigenere(Prefs.GetString(key + "mh"), SaveLoadData.khoaBiMat) == Prefs.GetString(key);
+            if (ok) passed++; else failed++;
+        }
+        saveDamaged = Prefs.loadReport.damaged;
+        saveValuesRecovered = saveDamaged ? passed : 0;
+        saveValuesLost = saveDamaged ? failed : 0;
+        if (Device.identitySource == IdentitySource.New && passed + failed > 0)
+            Log.Warning($"A new device identity was made, but the save file holds {passed + failed} values enciphered " +
+                        "under another one: they cannot be read, and the profile starts as new");
     }
 
     /// <summary>The display language: the device's when it is supported and detection is on, else the saved one.</summary>
