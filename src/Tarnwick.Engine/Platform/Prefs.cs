@@ -140,7 +140,8 @@ public static class Prefs
         int generation;
         lock (_gate)
         {
-            EnsureLoaded();
+            // never loaded: nothing to write (and no folder to make on the way out)
+            if (!_loaded) return true;
             if (_folderProblem != null || _crashed) return false;
             // also retries a write that failed, when nothing has changed since
             if (_changes != _written && _pending == null) QueueLocked();
