@@ -84,7 +84,7 @@ public sealed class BootTests : GameTest
     public void AnUnwritableDataFolder_StartsTheFreshProfile_SaysSoOnce_AndPlaysOnWithoutAFault(string below)
     {
         // tests run as root, where permissions stop no write: a file in the way does
-        string blocker = Path.Combine(_dir, "blocker");
+        string blocker = Path.Combine(dataDir, "blocker");
         File.WriteAllText(blocker, "in the way");
         string data = below.Length == 0 ? blocker : Path.Combine(blocker, below);
         Prefs.ResetForTests(data);
@@ -127,7 +127,7 @@ public sealed class BootTests : GameTest
         {
             Log.Logged -= OnLog;
             AutoPilot.enabledByHost = false;
-            Prefs.ResetForTests(_dir);
+            Prefs.ResetForTests(dataDir);
         }
     }
 

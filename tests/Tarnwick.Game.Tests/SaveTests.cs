@@ -370,7 +370,7 @@ public sealed class SaveTests : GameTest
         _now = _now.AddHours(1);
         Launch();
         string intact = Profile();
-        string file = Path.Combine(_dir, Prefs.FileName);
+        string file = Path.Combine(dataDir, Prefs.FileName);
         File.WriteAllText(file, damage(File.ReadAllText(file)));
 
         Launch();
@@ -394,7 +394,7 @@ public sealed class SaveTests : GameTest
         SaveFullProfile();
         Launch();
         string before = Profile();
-        string idFile = Path.Combine(_dir, Device.IdFileName);
+        string idFile = Path.Combine(dataDir, Device.IdFileName);
         File.Delete(idFile);
         var logged = new List<string>();
         void OnLog(string level, string message) => logged.Add(message);
@@ -413,7 +413,7 @@ public sealed class SaveTests : GameTest
         Launch();
         SaveFullProfile();
         // the loose file and its copy are both gone: the values cannot be read any more
-        File.Delete(Path.Combine(_dir, Device.IdFileName));
+        File.Delete(Path.Combine(dataDir, Device.IdFileName));
         Prefs.DeleteKey(Device.IdentityKey);
         Assert.True(Prefs.Flush());
         var logged = new List<string>();
@@ -450,7 +450,7 @@ public sealed class SaveTests : GameTest
     [Fact]
     public void NoticeFitsTheScreenInEveryLanguage()
     {
-        var host = new HeadlessHost(_dir);
+        var host = new HeadlessHost(dataDir);
         var (fontsA, fontsB) = LanguageFonts.LoadLists();
         AllLanguages.listFontLangA = fontsA;
         AllLanguages.listFontLangB = fontsB;
@@ -813,7 +813,7 @@ public sealed class SaveTests : GameTest
         Modules.SaveCoin();
 
         // a valid but different alphabet and key: once enough to turn every profile into a new one
-        string path = Path.Combine(_dir, GameSettings.FileName);
+        string path = Path.Combine(dataDir, GameSettings.FileName);
         string reversed = new(GameSettings.cipherAlphabet.Reverse().ToArray());
         File.WriteAllText(path, $"{{ \"cipherAlphabet\": \"{reversed}\", \"cipherInitialKey\": \"Zz9Zz9\" }}");
         var logged = new List<string>();
