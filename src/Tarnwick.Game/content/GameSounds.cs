@@ -81,6 +81,49 @@ public static class GameSounds
             LowPass(Noise(0.35f, 0.15f, Envelope.Soft, 15), 1200)));
         Add("audioPoFar", LowPass(Tone(Wave.Sine, 2000, 0.5f, 0.35f, -1, Envelope.Soft, 25, 100), 1500));
 
+        // ---- pickups (played by the pickup effects and the power-ups on the hero) ----
+        // "EatCoin" is the name the one-shot effect treats as a coin, with the rising pitch of a run of coins
+        Add("EatCoin", Echo(Concat(Tone(Wave.Square, 988, 0.055f, 0.3f, -1, Envelope.Pluck, 0, 0, 0.25f),
+            Tone(Wave.Square, 1319, 0.2f, 0.3f, -1, new Envelope(0.002f, 0.18f, 0.1f, 0.02f), 0, 0, 0.25f)), 0.07f, 0.25f, 2));
+        Add("EatItem", Mix(Melody(Wave.Triangle, "C5/2 E5/2 G5/2 C6/2 E6/2 G6", 0.12f, 0.4f, Envelope.Pluck),
+            HighPass(Noise(0.4f, 0.12f, Envelope.Soft, 16), 5000)));
+        Add("EatKey", Echo(Mix(Tone(Wave.Sine, 2637, 0.25f, 0.4f, -1, new Envelope(0.002f, 0.2f, 0.1f, 0.05f)),
+            Tone(Wave.Sine, 3951, 0.2f, 0.25f, -1, Envelope.Pluck), Tone(Wave.Triangle, 1319, 0.12f, 0.2f, -1, Envelope.Pluck)), 0.09f, 0.4f, 3));
+        // challenge letters and mission tokens
+        Add("EatLetter", Concat(Tone(Wave.Sine, 660, 0.05f, 0.45f, 990, Envelope.Pluck),
+            Mix(Tone(Wave.Triangle, 1320, 0.22f, 0.35f, -1, Envelope.Pluck), Tone(Wave.Sine, 1980, 0.18f, 0.2f, -1, Envelope.Pluck))));
+        // loops for the magnet and the jetpack while they are on
+        Add("MagnetHum", Loop(Tremolo(Mix(Tone(Wave.Sine, 110, 2.1f, 0.35f), Tone(Wave.Sine, 220, 2.1f, 0.18f),
+            LowPass(Tone(Wave.Square, 55, 2.1f, 0.2f), 400)), 4, 0.3f), 0.1f));
+        Add("JetpackLoop", Loop(Mix(LowPass(Noise(1.6f, 0.6f, Envelope.Flat, 17), 900), LowPass(Noise(1.6f, 0.3f, Envelope.Flat, 18), 2600),
+            Tone(Wave.Saw, 70, 1.6f, 0.12f, -1, Envelope.Flat, 6, 3)), 0.1f));
+
         return d;
+    }
+
+    /// <summary>Loudness wobbling <paramref name="rate"/> times a second by <paramref name="depth"/>.</summary>
+    static float[] Tremolo(float[] s, float rate, float depth)
+    {
+        var r = new float[s.Length];
+        for (int i = 0; i < s.Length; i++)
+            r[i] = s[i] * (1 - depth * 0.5f * (1 + MathF.Sin(MathF.Tau * rate * i / SampleRate)));
+        return r;
+    }
+
+    /// <summary>
+    /// A seamless loop: the last <paramref name="fadeSeconds"/> are faded into the start and cut off,
+    /// so the end runs straight into the beginning.
+    /// </summary>
+    static float[] Loop(float[] s, float fadeSeconds)
+    {
+        int f = Math.Min(Samples(fadeSeconds), s.Length / 2), n = s.Length - f;
+        var r = new float[n];
+        Array.Copy(s, r, n);
+        for (int i = 0; i < f; i++)
+        {
+            float u = i / (float)f;
+            r[i] = s[i] * u + s[n + i] * (1 - u);
+        }
+        return r;
     }
 }
