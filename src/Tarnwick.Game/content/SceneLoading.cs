@@ -67,7 +67,9 @@ public static class SceneLoading
         res.listIconLang = GameIcons.Flags();
         res.listFontLangA = fontsA;
         res.listFontLangB = fontsB;
-        res.listIconItem = GameIcons.PowerUps();
+        res.listIconItem = ItemIcons.ListIconItem();
+        res.listMissions = ItemContent.ListMissions();
+        res.listChallenge = ItemContent.ListChallenge();
         res.listIconBonus = GameIcons.Bonus();
         res.iconHeadStart = GameIcons.HeadStart();
         res.iconScoreBooster = GameIcons.ScoreBooster();

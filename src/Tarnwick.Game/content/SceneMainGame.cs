@@ -61,6 +61,11 @@ public static class SceneMainGame
         page.pointPoliceCar = new Vector3(-5.6f, 0, -3.2f);
         page.policeCar = PoliceCarContent.BuildPoliceCar();
         page.enemyLeft = BuildGuardTemplate();
+        page.itemShoeLeft = ItemContent.Attachment(ItemContent.ShoeLeft);
+        page.itemShoeRight = ItemContent.Attachment(ItemContent.ShoeRight);
+        page.itemMagnet = ItemContent.Attachment(ItemContent.Magnet);
+        page.itemRocket = ItemContent.Attachment(ItemContent.Rocket);
+        page.itemCable = ItemContent.Attachment(ItemContent.Cable);
 
         BuildUI(contain, page, fontA);
 
@@ -93,7 +98,9 @@ public static class SceneMainGame
         Modules.iconAvatarNull ??= GameIcons.AvatarNull();
         Modules.iconHeadStart ??= GameIcons.HeadStart();
         Modules.iconScoreBooster ??= GameIcons.ScoreBooster();
-        if (Modules.listIconItem.Count == 0) Modules.listIconItem = GameIcons.PowerUps();
+        if (Modules.listIconItem.Count == 0) Modules.listIconItem = ItemIcons.ListIconItem();
+        if (Modules.listMissions.Count == 0) Modules.listMissions = ItemContent.ListMissions();
+        if (Modules.listChallenge.Count == 0) Modules.listChallenge = ItemContent.ListChallenge();
         if (Modules.listIconBonus.Count == 0) Modules.listIconBonus = GameIcons.Bonus();
         if (Modules.poolTerrains == null)
         {
