@@ -19,6 +19,7 @@ public static class GameEntry
         rt.RegisterScene(ShowcaseScene.SceneName, () => ShowcaseScene.Build(new ShowcaseScene.Settings()));
         TrackContent.RegisterPreviewScenes(rt);
         HeroPreview.RegisterPreviewScenes(rt);
+        ItemPreview.RegisterPreviewScenes(rt);
         return SceneLoading.SceneName;
     }
 
