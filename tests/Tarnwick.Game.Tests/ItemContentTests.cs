@@ -9,25 +9,11 @@ namespace Tarnwick.Game.Tests;
 /// the hero in its own lane only, attachments that sit on every hero's bones, lighter particle
 /// variants, and what the loading scene hands over.
 /// </summary>
-public sealed class ItemContentTests : IDisposable
+public sealed class ItemContentTests : GameTest
 {
-    readonly string _dir;
     readonly HeadlessHost _host;
 
-    public ItemContentTests()
-    {
-        _dir = Path.Combine(Path.GetTempPath(), "tarnwick-items-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        Prefs.ResetForTests(_dir);
-        Modules.ResetStaticsForTests();
-        _host = new HeadlessHost(_dir, seed: 7);
-    }
-
-    public void Dispose()
-    {
-        Modules.ResetStaticsForTests();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public ItemContentTests() : base("items") => _host = new HeadlessHost(dataDir, seed: 7);
 
     void EmptyScene()
     {
