@@ -405,6 +405,8 @@ public class UITests
         var t = UIBuilder.CreateText(parent, "T", s, fontSize, TextAnchor.UpperLeft, Color.white, size);
         t.horizontalOverflow = HorizontalWrapMode.Wrap;
         t.verticalOverflow = VerticalWrapMode.Overflow;
+        // these cases look at wrapping and truncation at one size
+        t.shrinkToFit = false;
         return t;
     }
 

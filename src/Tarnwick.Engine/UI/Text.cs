@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Tarnwick.Engine;
 
 /// <summary>
-/// A label: font, size, colour, nine-point alignment, word wrap, line spacing, best fit and
-/// rich-text tags &lt;color=name|#rrggbb[aa]&gt;, &lt;size=n&gt;, &lt;b&gt;, &lt;i&gt;. Arabic is joined and
-/// laid out right to left line by line; the alignment stays the element's own.
+/// A label: font, size, colour, nine-point alignment, word wrap, line spacing, best fit, shrink to
+/// fit and rich-text tags &lt;color=name|#rrggbb[aa]&gt;, &lt;size=n&gt;, &lt;b&gt;, &lt;i&gt;. Arabic is joined
+/// and laid out right to left line by line; the alignment stays the element's own.
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
@@ -19,9 +19,16 @@ public class Text : Graphic, ILayoutElement
     public TextAnchor alignment = TextAnchor.UpperLeft;
     public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+    /// <summary>Every size from resizeTextMinSize to resizeTextMaxSize is tried and the largest that fits is drawn; fontSize is not used.</summary>
     public bool resizeTextForBestFit;
     public int resizeTextMinSize = 10;
     public int resizeTextMaxSize = 40;
+    /// <summary>
+    /// On by default, so no label is cut off: a text that does not fit its box at fontSize (after
+    /// wrapping, when it wraps) is drawn at the largest smaller size that fits, down to
+    /// resizeTextMinSize. Below that it stays at the minimum and <see cref="overflow"/> says so.
+    /// </summary>
+    public bool shrinkToFit = true;
 
     [NonSerialized] TextLayout? _layout, _measureWide, _measureTall;
     [NonSerialized] internal InputField? _caretOwner;
@@ -31,10 +38,10 @@ public class Text : Graphic, ILayoutElement
 
     public Font? activeFont => font ?? Font.Default;
 
-    LayoutSettings Settings(float w, float h, bool wrap, bool truncate, bool bestFit) => new()
+    LayoutSettings Settings(float w, float h, bool wrap, bool truncate, bool bestFit, bool shrink) => new()
     {
         text = text ?? "", font = activeFont, fontSize = fontSize, lineSpacing = lineSpacing, rich = supportRichText,
-        alignment = alignment, wrap = wrap, truncate = truncate, bestFit = bestFit,
+        alignment = alignment, wrap = wrap, truncate = truncate, bestFit = bestFit, shrink = shrink,
         minSize = resizeTextMinSize, maxSize = resizeTextMaxSize, width = w, height = h,
     };
 
@@ -42,7 +49,7 @@ public class Text : Graphic, ILayoutElement
     {
         _layout ??= new TextLayout();
         _layout.Update(Settings(size.X, size.Y, horizontalOverflow == HorizontalWrapMode.Wrap,
-            verticalOverflow == VerticalWrapMode.Truncate, resizeTextForBestFit));
+            verticalOverflow == VerticalWrapMode.Truncate, resizeTextForBestFit, shrinkToFit));
         return _layout;
     }
 
@@ -54,7 +61,7 @@ public class Text : Graphic, ILayoutElement
         get
         {
             _measureWide ??= new TextLayout();
-            _measureWide.Update(Settings(0, 0, false, false, false));
+            _measureWide.Update(Settings(0, 0, false, false, false, false));
             return _measureWide.width;
         }
     }
@@ -65,7 +72,7 @@ public class Text : Graphic, ILayoutElement
         get
         {
             _measureTall ??= new TextLayout();
-            _measureTall.Update(Settings(BoxSize.X, 0, horizontalOverflow == HorizontalWrapMode.Wrap, false, false));
+            _measureTall.Update(Settings(BoxSize.X, 0, horizontalOverflow == HorizontalWrapMode.Wrap, false, false, false));
             return _measureTall.height;
         }
     }
@@ -73,8 +80,14 @@ public class Text : Graphic, ILayoutElement
     /// <summary>Lines shown in the current box.</summary>
     public int lineCount => LayoutFor(BoxSize).lineCount;
 
-    /// <summary>The size actually drawn (differs from fontSize with best fit).</summary>
+    /// <summary>The size actually drawn (differs from fontSize with best fit or when shrunk to fit).</summary>
     public int fontSizeUsed => LayoutFor(BoxSize).fontSizeUsed;
+
+    /// <summary>
+    /// How the text, as drawn in its current box, fails to fit: measured with the real font's advances
+    /// after Arabic shaping, at the size actually used. None when every glyph is inside the box.
+    /// </summary>
+    public TextOverflow overflow => LayoutFor(BoxSize).overflow;
 
     public float minWidth => 0;
     public float minHeight => 0;

@@ -33,19 +33,20 @@ struct LayoutSettings
     public bool wrap;
     public bool truncate;
     public bool bestFit;
+    public bool shrink;
     public int minSize, maxSize;
     public float width, height;
 
     public bool SameAs(in LayoutSettings o) =>
         ReferenceEquals(font, o.font) && fontSize == o.fontSize && lineSpacing == o.lineSpacing && rich == o.rich
-        && alignment == o.alignment && wrap == o.wrap && truncate == o.truncate && bestFit == o.bestFit
+        && alignment == o.alignment && wrap == o.wrap && truncate == o.truncate && bestFit == o.bestFit && shrink == o.shrink
         && minSize == o.minSize && maxSize == o.maxSize && width == o.width && height == o.height
         && (ReferenceEquals(text, o.text) || string.Equals(text, o.text, StringComparison.Ordinal));
 }
 
 /// <summary>
-/// Rich-text parsing, word wrap, alignment and best fit for one Text. The result is kept until a
-/// setting changes, so a steady frame costs nothing here.
+/// Rich-text parsing, word wrap, alignment, best fit and shrink-to-fit for one Text, and whether the
+/// result fits its box. The result is kept until a setting changes, so a steady frame costs nothing here.
 /// </summary>
 sealed class TextLayout
 {
@@ -63,6 +64,8 @@ sealed class TextLayout
     public int lineCount;
     public float width, height;       // widest line, total height
     public int fontSizeUsed;
+    /// <summary>How the text as laid out fails to fit its box, measured with the glyphs actually drawn.</summary>
+    public TextOverflow overflow;
     public float caretX, caretY, caretHeight;
     /// <summary>Bounds of the laid-out text, box space y down.</summary>
     public float minX, maxX, minY, maxY;
@@ -85,21 +88,30 @@ sealed class TextLayout
         Parse(s.text ?? "", s.rich, _chars);
         _hasArabic = ArabicShaper.ContainsArabic(s.text);
         int size = s.fontSize;
-        if (s.bestFit)
+        if (s.bestFit) size = LargestFitting(s, Math.Min(s.minSize, s.maxSize), Math.Max(s.minSize, s.maxSize));
+        else if (s.shrink && s.width > 0 && s.height > 0 && s.minSize < size)
         {
-            int lo = Math.Min(s.minSize, s.maxSize), hi = Math.Max(s.minSize, s.maxSize);
-            size = lo;
-            while (lo <= hi)
-            {
-                int mid = (lo + hi) / 2;
-                Layout(s, mid, truncate: false);
-                bool fits = height <= s.height + 0.5f && (s.wrap ? !_brokeWord : width <= s.width + 0.5f);
-                if (fits) { size = mid; lo = mid + 1; }
-                else hi = mid - 1;
-            }
+            // the common case, a text that fits at its own size, costs one layout
+            Layout(s, size, truncate: false);
+            if (overflow == TextOverflow.None) return true;
+            size = LargestFitting(s, Math.Max(1, s.minSize), size - 1);
         }
         Layout(s, size, s.truncate);
         return true;
+    }
+
+    /// <summary>The largest size in [lo, hi] at which nothing overflows; lo when none fits.</summary>
+    int LargestFitting(in LayoutSettings s, int lo, int hi)
+    {
+        int size = lo;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            Layout(s, mid, truncate: false);
+            if (overflow == TextOverflow.None) { size = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        return size;
     }
 
     public void Invalidate() => _valid = false;
@@ -197,7 +209,7 @@ sealed class TextLayout
         float top = 0;
         int firstGlyphOfText = 0;
         float lastLineTop = 0, lastLineHeight = fm.LineHeight(size), lastLineX = 0, lastLineW = 0;
-        bool lastRtl = false;
+        bool lastRtl = false, cut = false;
         for (int li = 0; li < _lines.Count; li++)
         {
             var line = _lines[li];
@@ -212,7 +224,7 @@ sealed class TextLayout
                 ascent = MathF.Max(ascent, fm.Ascent(gs));
             }
             if (_visual.Count == 0) { lineH = fm.LineHeight(size); ascent = fm.Ascent(size); }
-            if (truncate && li > 0 && top + lineH > s.height + 0.5f) break;
+            if (truncate && li > 0 && top + lineH > s.height + 0.5f) { cut = true; break; }
             for (int k = 0; k < _visual.Count; k++)
             {
                 var v = _visual[k];
@@ -220,15 +232,17 @@ sealed class TextLayout
                 glyphs.Add(new LaidGlyph { cp = v.cp, x = pen, y = top + ascent - fm.Ascent(gs), size = gs, hasColor = v.hasColor, color = v.color });
                 pen += fm.Advance(v.cp, gs);
             }
-            float lineW = line.width;
+            // a shaped line is measured by what is drawn, which is what must fit
+            float lineW = rtl ? pen : line.width;
+            float lineWithSpaces = rtl ? pen : line.widthWithSpaces;
             float x0 = (s.width - lineW) * hAlign;
             for (int k = first; k < glyphs.Count; k++)
             {
                 var g = glyphs[k]; g.x += x0; glyphs[k] = g;
             }
-            minX = MathF.Min(minX, x0); maxX = MathF.Max(maxX, x0 + line.widthWithSpaces);
+            minX = MathF.Min(minX, x0); maxX = MathF.Max(maxX, x0 + lineWithSpaces);
             width = MathF.Max(width, lineW);
-            lastLineTop = top; lastLineHeight = lineH; lastLineX = x0; lastLineW = line.widthWithSpaces; lastRtl = rtl;
+            lastLineTop = top; lastLineHeight = lineH; lastLineX = x0; lastLineW = lineWithSpaces; lastRtl = rtl;
             height = top + lineH;
             top += lineH * s.lineSpacing;
             lineCount++;
@@ -245,6 +259,12 @@ sealed class TextLayout
         caretY = y0 + lastLineTop;
         caretX = lastRtl ? lastLineX : lastLineX + lastLineW;
         if (lineCount == 0) { caretX = s.width * hAlign; caretY = (s.height - lastLineHeight) * vAlign; }
+
+        overflow = TextOverflow.None;
+        if (_chars.Count == 0) return;
+        if (_brokeWord) overflow |= TextOverflow.BrokenWord;
+        if (cut || height > s.height + 0.5f) overflow |= TextOverflow.Height;
+        if (width > s.width + 0.5f) overflow |= TextOverflow.Width;
     }
 
     void MeasureAdvances(in FontMetrics fm, int size)
@@ -306,8 +326,7 @@ sealed class TextLayout
                 lastBreak = i + 1;
                 continue;
             }
-            bool cjk = IsCjk(cp);
-            if (cjk && i > lineStart) lastBreak = i;
+            if (i > lineStart && CanBreakBefore(i)) lastBreak = i;
             if (w + a > maxWidth + 0.01f && i > lineStart)
             {
                 int breakAt;
@@ -318,11 +337,10 @@ sealed class TextLayout
                 lastBreak = -1;
                 w = 0;
                 for (int k = lineStart; k < i; k++) w += _adv[k];
-                // the carried-over part may itself contain a break chance (a CJK character)
-                for (int k = lineStart + 1; k < i; k++) if (IsCjk(_chars[k].cp)) lastBreak = k;
+                // the carried-over part may itself hold a break chance (next to a CJK character)
+                for (int k = lineStart + 1; k <= i; k++) if (CanBreakBefore(k)) lastBreak = k;
             }
             w += a;
-            if (cjk) lastBreak = i + 1;
         }
         AddLine(lineStart, end);
     }
@@ -391,6 +409,28 @@ sealed class TextLayout
 
     static bool IsArabic(int cp) => (cp >= 0x0600 && cp <= 0x06FF) || (cp >= 0x0750 && cp <= 0x077F) || (cp >= 0x08A0 && cp <= 0x08FF)
         || (cp >= 0xFB50 && cp <= 0xFDFF) || (cp >= 0xFE70 && cp <= 0xFEFE);
+
+    /// <summary>
+    /// Besides spaces, a line may break next to a Chinese or Japanese character, except before closing
+    /// punctuation, small kana and the long vowel mark, or after an opening bracket.
+    /// </summary>
+    bool CanBreakBefore(int i)
+    {
+        int prev = _chars[i - 1].cp, cur = _chars[i].cp;
+        return (IsCjk(prev) || IsCjk(cur)) && !NoLineStart(cur) && !NoLineEnd(prev);
+    }
+
+    static bool NoLineStart(int cp) => cp switch
+    {
+        '、' or '。' or '，' or '．' or '：' or '；' or '？' or '！' or '）' or '」' or '』' or '】' or '〕' or '〉' or '》'
+            or '］' or '｝' or 'ー' or '・' or '…' or '‥' or '〜' or '々' or 'ゝ' or 'ゞ' or 'ヽ' or 'ヾ'
+            or ')' or ']' or '}' or '.' or ',' or '!' or '?' or ':' or ';' or '%' => true,
+        'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ' or 'ゎ' or 'ゕ' or 'ゖ' => true,
+        'ァ' or 'ィ' or 'ゥ' or 'ェ' or 'ォ' or 'ッ' or 'ャ' or 'ュ' or 'ョ' or 'ヮ' or 'ヵ' or 'ヶ' => true,
+        _ => cp >= 0x31F0 && cp <= 0x31FF,
+    };
+
+    static bool NoLineEnd(int cp) => cp is '（' or '「' or '『' or '【' or '〔' or '〈' or '《' or '［' or '｛' or '(' or '[' or '{';
 
     /// <summary>Chinese and Japanese are written without spaces and may break between any two characters.</summary>
     static bool IsCjk(int cp) => (cp >= 0x2E80 && cp <= 0x9FFF) || (cp >= 0xF900 && cp <= 0xFAFF)

@@ -9,6 +9,19 @@ public enum HorizontalWrapMode { Wrap, Overflow }
 public enum VerticalWrapMode { Truncate, Overflow }
 public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
 
+/// <summary>How a laid-out text fails to fit its box; each is something a player sees as cut off.</summary>
+[Flags]
+public enum TextOverflow
+{
+    None = 0,
+    /// <summary>A line is wider than the box.</summary>
+    Width = 1,
+    /// <summary>Lines are cut off below the box, or spill out of it.</summary>
+    Height = 2,
+    /// <summary>A word had to be split between two of its letters to wrap.</summary>
+    BrokenWord = 4,
+}
+
 /// <summary>Insets in canvas units.</summary>
 [Serializable]
 public sealed class RectOffset
