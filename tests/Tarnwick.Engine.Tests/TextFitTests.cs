@@ -34,6 +34,9 @@ public class TextFitTests
         { "a long word is not split", "abcdefghijkl", 100, 60, true, 10, 15, TextOverflow.None },
         { "a long word split at the minimum", "abcdefghijkl", 100, 60, true, 20, 20, TextOverflow.BrokenWord },
         // three lines of 1.15 × 14 fit in 50
+        // wrapped, "b" would stand alone on a second line; on one line at 18 it does not
+        { "a sentence keeps its own line for a little size", "aaaaaaaa b", 100, 100, true, 10, 18, TextOverflow.None },
+        { "but wraps when one line costs too much", "aaaaaaaa bbbbbbbb", 100, 100, true, 10, 20, TextOverflow.None },
         { "lines below the box come back", "one\ntwo\nthree", 200, 50, true, 10, 14, TextOverflow.None },
         { "too wide and too tall at the minimum", "abcdefghij\nb\nc", 100, 30, false, 19, 19, TextOverflow.Width | TextOverflow.Height },
         { "nothing to show fits anywhere", "", 1, 1, true, 10, 20, TextOverflow.None },

@@ -4,7 +4,8 @@ namespace Tarnwick.Engine;
 
 /// <summary>
 /// Just enough of a TrueType/OpenType file to lay text out without a renderer: metrics,
-/// the character map and advance widths. Sizes are in pixels per em.
+/// the character map, advance widths and, for TrueType outlines, each glyph's ink box. Sizes are
+/// in pixels per em.
 /// </summary>
 public sealed class FontFile
 {
@@ -15,6 +16,9 @@ public sealed class FontFile
     public int glyphCount { get; private set; }
 
     ushort[] advances = Array.Empty<ushort>();
+    // glyph outlines: where each glyph's record starts in 'glyf' (none for CFF fonts)
+    int glyfOffset = -1, glyfLength, locaOffset, locaLength;
+    bool longLoca;
 
     // cmap format 12 groups, or format 4 segments; whichever the file prefers.
     uint[] groupStart = Array.Empty<uint>(), groupEnd = Array.Empty<uint>(), groupGlyph = Array.Empty<uint>();
@@ -55,6 +59,33 @@ public sealed class FontFile
     public float Descent(float pixelSize) => -descender * ScaleForEm(pixelSize);
 
     public float LineHeight(float pixelSize) => (ascender - descender + lineGap) * ScaleForEm(pixelSize);
+
+    /// <summary>
+    /// The ink box of a character's glyph from the pen on the baseline, y up, in pixels. False when
+    /// the glyph draws nothing (a space) or the file has no TrueType outlines to tell.
+    /// </summary>
+    public bool InkBounds(int codepoint, float pixelSize, out float xMin, out float yMin, out float xMax, out float yMax)
+    {
+        xMin = yMin = xMax = yMax = 0;
+        if (glyfOffset < 0) return false;
+        int g = GlyphIndex(codepoint);
+        long start, end;
+        if (longLoca)
+        {
+            if ((g + 2) * 4 > locaLength) return false;
+            start = U32(locaOffset + g * 4); end = U32(locaOffset + g * 4 + 4);
+        }
+        else
+        {
+            if ((g + 2) * 2 > locaLength) return false;
+            start = U16(locaOffset + g * 2) * 2L; end = U16(locaOffset + g * 2 + 2) * 2L;
+        }
+        if (end - start < 10 || end > glyfLength) return false;
+        int at = glyfOffset + (int)start;
+        float k = ScaleForEm(pixelSize);
+        xMin = S16(at + 2) * k; yMin = S16(at + 4) * k; xMax = S16(at + 6) * k; yMax = S16(at + 8) * k;
+        return true;
+    }
 
     public int GlyphIndex(int codepoint)
     {
@@ -155,6 +186,13 @@ public sealed class FontFile
         for (int i = 0; i < numHMetrics; i++) advances[i] = (ushort)U16(hmtx.offset + i * 4);
 
         ParseCmap(Table("cmap", 4));
+
+        if (tables.TryGetValue("glyf", out var glyf) && tables.TryGetValue("loca", out var loca))
+        {
+            longLoca = S16(head.offset + 50) == 1;
+            glyfOffset = glyf.offset; glyfLength = glyf.length;
+            locaOffset = loca.offset; locaLength = loca.length;
+        }
     }
 
     void ParseCmap((int offset, int length) cmap)

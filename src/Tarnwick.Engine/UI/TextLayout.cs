@@ -20,6 +20,16 @@ readonly struct FontMetrics
     public float Advance(int cp, float size) => file != null ? file.Advance(cp, size) : 0.55f * size;
     public float Ascent(float size) => file != null ? file.Ascent(size) : 0.9f * size;
     public float LineHeight(float size) => file != null ? file.LineHeight(size) : 1.15f * size;
+
+    /// <summary>The glyph's ink from the pen on the baseline, y up; without outlines, its advance over the line box.</summary>
+    public bool Ink(int cp, float size, out float x0, out float y0, out float x1, out float y1)
+    {
+        if (file != null && file.InkBounds(cp, size, out x0, out y0, out x1, out y1)) return true;
+        if (TextLayout.IsSpace(cp)) { x0 = y0 = x1 = y1 = 0; return false; }
+        x0 = 0; x1 = Advance(cp, size);
+        y1 = Ascent(size); y0 = y1 - LineHeight(size);
+        return true;
+    }
 }
 
 struct LayoutSettings
@@ -69,6 +79,8 @@ sealed class TextLayout
     public float caretX, caretY, caretHeight;
     /// <summary>Bounds of the laid-out text, box space y down.</summary>
     public float minX, maxX, minY, maxY;
+    /// <summary>Bounds of the ink actually drawn, box space y down; all 0 when nothing draws.</summary>
+    public float inkMinX, inkMaxX, inkMinY, inkMaxY;
 
     LayoutSettings _key;
     bool _valid;
@@ -88,22 +100,53 @@ sealed class TextLayout
         Parse(s.text ?? "", s.rich, _chars);
         _hasArabic = ArabicShaper.ContainsArabic(s.text);
         int size = s.fontSize;
-        if (s.bestFit) size = LargestFitting(s, Math.Min(s.minSize, s.maxSize), Math.Max(s.minSize, s.maxSize));
-        else if (s.shrink && s.width > 0 && s.height > 0 && s.minSize < size)
+        if (s.bestFit)
         {
-            // the common case, a text that fits at its own size, costs one layout
-            Layout(s, size, truncate: false);
-            if (overflow == TextOverflow.None) return true;
-            size = LargestFitting(s, Math.Max(1, s.minSize), size - 1);
+            int lo = Math.Min(s.minSize, s.maxSize);
+            size = LargestFitting(s, lo, Math.Max(s.minSize, s.maxSize));
+            if (size < 0) size = lo;
         }
-        Layout(s, size, s.truncate);
+        else if (s.shrink && s.width > 0 && s.height > 0)
+        {
+            // the common case, a text that fits at its own size and on its own lines, costs one layout
+            int min = Math.Max(1, s.minSize);
+            Layout(s, size, truncate: false);
+            if (overflow != TextOverflow.None && min < size)
+            {
+                int fit = LargestFitting(s, min, size - 1);
+                size = fit >= 0 ? fit : min;
+                Layout(s, size, truncate: false);
+            }
+            // a sentence that had to wrap keeps the lines it was written in when that costs little size,
+            // rather than leave a word alone on a line of its own
+            if (overflow == TextOverflow.None && s.wrap && _lines.Count > Paragraphs())
+            {
+                var ownLines = s;
+                ownLines.wrap = false;
+                int kept = LargestFitting(ownLines, Math.Max(min, (int)MathF.Ceiling(size * 0.85f)), size);
+                if (kept >= 0) size = kept;
+                Layout(s, size, truncate: false);
+            }
+            if (s.truncate && (overflow & TextOverflow.Height) != 0) Layout(s, size, truncate: true);
+            return true;
+        }
+        // lines are only cut when the ink really runs out of the box, not for the air of the last line box
+        Layout(s, size, truncate: false);
+        if (s.truncate && (overflow & TextOverflow.Height) != 0) Layout(s, size, truncate: true);
         return true;
     }
 
-    /// <summary>The largest size in [lo, hi] at which nothing overflows; lo when none fits.</summary>
+    int Paragraphs()
+    {
+        int n = 1;
+        for (int i = 0; i < _chars.Count; i++) if (_chars[i].cp == '\n') n++;
+        return n;
+    }
+
+    /// <summary>The largest size in [lo, hi] at which nothing overflows; -1 when none does.</summary>
     int LargestFitting(in LayoutSettings s, int lo, int hi)
     {
-        int size = lo;
+        int size = -1;
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
@@ -260,12 +303,28 @@ sealed class TextLayout
         caretX = lastRtl ? lastLineX : lastLineX + lastLineW;
         if (lineCount == 0) { caretX = s.width * hAlign; caretY = (s.height - lastLineHeight) * vAlign; }
 
+        // what a player sees is the ink: a glyph that draws outside the box is cut off, the air of a
+        // tall line box (Arabic fonts have a lot) is not
         overflow = TextOverflow.None;
-        if (_chars.Count == 0) return;
         if (_brokeWord) overflow |= TextOverflow.BrokenWord;
-        if (cut || height > s.height + 0.5f) overflow |= TextOverflow.Height;
-        if (width > s.width + 0.5f) overflow |= TextOverflow.Width;
+        if (cut) overflow |= TextOverflow.Height;
+        inkMinX = inkMinY = float.MaxValue; inkMaxX = inkMaxY = float.MinValue;
+        for (int k = 0; k < glyphs.Count; k++)
+        {
+            var g = glyphs[k];
+            if (!fm.Ink(g.cp, g.size, out float ix0, out float iy0, out float ix1, out float iy1)) continue;
+            float baseline = g.y + fm.Ascent(g.size);
+            inkMinX = MathF.Min(inkMinX, g.x + ix0); inkMaxX = MathF.Max(inkMaxX, g.x + ix1);
+            inkMinY = MathF.Min(inkMinY, baseline - iy1); inkMaxY = MathF.Max(inkMaxY, baseline - iy0);
+        }
+        if (inkMinX > inkMaxX) { inkMinX = inkMaxX = inkMinY = inkMaxY = 0; return; }
+        if (inkMinY < -Slack || inkMaxY > s.height + Slack) overflow |= TextOverflow.Height;
+        // the pen must stay inside too, or a text that fits by its ink would still wrap
+        if (inkMinX < -Slack || inkMaxX > s.width + Slack || width > s.width + Slack) overflow |= TextOverflow.Width;
     }
+
+    /// <summary>How far past its box a text may reach and still count as inside it: rounding, not a design margin.</summary>
+    const float Slack = 0.5f;
 
     void MeasureAdvances(in FontMetrics fm, int size)
     {
@@ -327,7 +386,7 @@ sealed class TextLayout
                 continue;
             }
             if (i > lineStart && CanBreakBefore(i)) lastBreak = i;
-            if (w + a > maxWidth + 0.01f && i > lineStart)
+            if (w + a > maxWidth + Slack && i > lineStart)
             {
                 int breakAt;
                 if (lastBreak > lineStart) breakAt = lastBreak;

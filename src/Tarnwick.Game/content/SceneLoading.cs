@@ -35,9 +35,9 @@ public static class SceneLoading
         sub.font = fontsA[0];
         sub.rectTransform.PlaceTopLeft(0, 255, 480, 36);
 
-        var wait = UIBuilder.CreateText(root, "TextWaitAMoment", "", 22, TextAnchor.MiddleCenter, Color.white);
+        var wait = Labels.OneLine(root, "TextWaitAMoment", "", 22, fontsB[0], Color.white);
         wait.rectTransform.PlaceTopLeft(20, 610, 440, 34);
-        wait.font = fontsB[0];
+        LocalizedText.Mark(wait, true, nameof(AllLanguages.menuWaitMoment));
 
         var barBack = UIBuilder.CreateImage(root, "ProgressBack", GameIcons.Bar, new Color(0, 0, 0, 0.45f));
         barBack.type = Image.Type.Sliced;
@@ -96,9 +96,10 @@ public static class SceneLoading
 
         // after the resources object, so the language's fonts are handed over before the dots start
         var dotsCanvas = UIBuilder.CreateCanvas("CanvasLoadingDots", 1);
-        var dots = UIBuilder.CreateText(dotsCanvas.transform, "TextLoading", "", 20, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.8f));
+        var dots = Labels.OneLine(dotsCanvas.transform, "TextLoading", "", 20, fontsB[0], new Color(1, 1, 1, 0.8f));
         dots.rectTransform.PlaceTopLeft(20, 692, 440, 30);
-        dots.font = fontsB[0];
+        // the dots come and go: the longest of them has to fit
+        LocalizedText.MarkFormatted(dots, true, "{0}...", nameof(AllLanguages.topLoading));
         var tl = dots.sceneObject.AddComponent<TextLoading>();
         tl.textLoading = dots;
         tl.callOnStart = true;

@@ -201,6 +201,7 @@ public static class SceneMainGame
 
         var tapText = Label(tap.transform, "TextTapToPlay", "TAP TO PLAY", 38, fontA, Color.white);
         tapText.rectTransform.PlaceTopLeft(20, 660, 440, 60);
+        LocalizedText.Mark(tapText, false, nameof(AllLanguages.menuTapToPlay));
         Outline(tapText, C(20, 30, 90, 220));
         var pulse = tapText.sceneObject.AddComponent<Animation>();
         var beat = new AnimationClip("TapPulse", WrapMode.Loop) { length = 1.2f };
@@ -268,13 +269,7 @@ public static class SceneMainGame
     }
 
     static Text Label(Transform parent, string name, string text, int size, Font? font, Color color, TextAnchor align = TextAnchor.MiddleCenter)
-    {
-        var t = UIBuilder.CreateText(parent, name, text, size, align, color);
-        t.font = font;
-        t.raycastTarget = false;
-        t.horizontalOverflow = HorizontalWrapMode.Overflow;
-        return t;
-    }
+        => Labels.OneLine(parent, name, text, size, font, color, align);
 
     static void Outline(Text t, Color c)
     {
@@ -309,6 +304,7 @@ public static class SceneMainGame
         avatar.rectTransform.PlaceTopLeft(4, 4, 48, 48);
         var who = Label(panel.transform, "TextHighScore", "", 16, font, C(255, 214, 60), TextAnchor.MiddleLeft);
         who.rectTransform.PlaceTopLeft(58, 4, 128, 22);
+        LocalizedText.Mark(who, false, nameof(AllLanguages.playHighScore));
         toBeat = Label(panel.transform, "TextToBeat", "", 22, font, Color.white, TextAnchor.MiddleLeft);
         toBeat.rectTransform.PlaceTopLeft(58, 26, 128, 26);
         panel.sceneObject.SetActive(false);
@@ -319,11 +315,13 @@ public static class SceneMainGame
     {
         var guide = UIBuilder.CreateRect(parent, "PanelGameGuide", new Vector2(480, 300));
         guide.PlaceTopLeft(0, 150, 480, 300);
-        var text = Label(guide.transform, "TextGuide", "", 34, font, Color.white);
-        // the hoverboard line takes two
+        var text = Labels.Sentence(guide.transform, "TextGuide", "", 34, font, Color.white);
+        // room for three lines: the two-line texts may wrap once more in the longer languages
         text.rectTransform.PlaceTopLeft(20, -30, 440, 110);
-        text.verticalOverflow = VerticalWrapMode.Overflow;
         Outline(text, C(20, 30, 90, 220));
+        LocalizedText.Mark(text, false, nameof(AllLanguages.playSwipeLeft), nameof(AllLanguages.playSwipeRight),
+            nameof(AllLanguages.playSwipeUp), nameof(AllLanguages.playSwipeDown), nameof(AllLanguages.playUseHoverboard),
+            nameof(AllLanguages.playUseHoverbike), nameof(AllLanguages.playBeginMove));
         var arrow = UIBuilder.CreateImage(guide.transform, "ArrowGuide", ArrowIcon(), Color.white, new Vector2(120, 120));
         arrow.raycastTarget = false;
         arrow.rectTransform.PlaceTopLeft(190, 85, 100, 100);

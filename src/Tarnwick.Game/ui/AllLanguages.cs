@@ -58,6 +58,17 @@ public static partial class AllLanguages
         " xu/ bạn)</color>. Bạn mời càng nhiều bạn bè, bạn càng nhận được nhiều xu.",
     };
 
+    /// <summary>Every list of eleven texts: plain rows by name and each element of a nested row as "name[i]".</summary>
+    public static IEnumerable<(string name, List<string> texts)> AllRows()
+    {
+        foreach (var f in typeof(AllLanguages).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+        {
+            if (f.GetValue(null) is List<string> plain) yield return (f.Name, plain);
+            else if (f.GetValue(null) is List<List<string>> nested)
+                for (int i = 0; i < nested.Count; i++) yield return ($"{f.Name}[{i}]", nested[i]);
+        }
+    }
+
     public const int languageCount = 11;
     const int vietnamese = 10;
 

@@ -1,0 +1,121 @@
+using Tarnwick.Engine;
+using Tarnwick.Game;
+using Xunit.Abstractions;
+
+namespace Tarnwick.Game.Tests;
+
+/// <summary>
+/// No label is cut off: every row of the text table, in every language and in its real font, fits
+/// each box that shows it at 480 × 800. Boxes say which rows they show (LocalizedText), so screens
+/// built later are checked as soon as they exist; rows that no box shows yet are only listed.
+/// </summary>
+public sealed class LabelFitTests : IDisposable
+{
+    const int Languages = AllLanguages.languageCount;
+    readonly ITestOutputHelper _out;
+    readonly string _dir;
+
+    public LabelFitTests(ITestOutputHelper output)
+    {
+        _out = output;
+        _dir = Path.Combine(Path.GetTempPath(), "tarnwick-fit-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dir);
+        Prefs.ResetForTests(_dir);
+        Device.ResetForTests();
+        Device.OverrideLanguage(SystemLanguage.English);
+        Modules.ResetStaticsForTests();
+        AutoPilot.enabledByHost = false;
+        Log.quiet = true;
+    }
+
+    public void Dispose()
+    {
+        Device.ResetForTests();
+        Modules.ResetStaticsForTests();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    static string PathOf(SceneObject o)
+    {
+        var parts = new List<string>();
+        for (var t = o.transform; t != null; t = t.parent) parts.Add(t.sceneObject.name);
+        parts.Reverse();
+        return string.Join("/", parts);
+    }
+
+    static string Describe(Text label, string row, int lang) =>
+        $"{row} [{AllLanguages.listLangShort[lang]}] in {PathOf(label.sceneObject)} " +
+        $"({label.rectTransform.rect.width:0}×{label.rectTransform.rect.height:0}): {label.overflow} at size " +
+        $"{label.fontSizeUsed} of {label.fontSize}, minimum {label.resizeTextMinSize}: \"{label.text.Replace("\n", "\\n")}\"";
+
+    /// <summary>Lays every row of every marked label out in every language, then puts the label back.</summary>
+    static void CheckMarkedLabels(List<string> problems, HashSet<string> shown, List<string> shrunk)
+    {
+        var markers = SceneObject.FindObjectsOfType<LocalizedText>(includeInactive: true);
+        Assert.NotEmpty(markers);
+        foreach (var marker in markers)
+        {
+            var label = marker.sceneObject.GetComponent<Text>();
+            if (label == null) { problems.Add($"{PathOf(marker.sceneObject)} is marked but has no text"); continue; }
+            var (text, font) = (label.text, label.font);
+            var fonts = marker.fontB ? AllLanguages.listFontLangB : AllLanguages.listFontLangA;
+            foreach (var (row, texts) in marker.Resolve())
+            {
+                shown.Add(row);
+                for (int lang = 0; lang < Languages; lang++)
+                {
+                    label.font = fonts[lang];
+                    label.text = marker.Compose(texts[lang]);
+                    if (label.overflow != TextOverflow.None) problems.Add(Describe(label, row, lang));
+                    else if (label.fontSizeUsed < label.fontSize)
+                        shrunk.Add($"{row} [{AllLanguages.listLangShort[lang]}] {label.fontSizeUsed} of {label.fontSize} in {label.name}");
+                }
+            }
+            label.text = text;
+            label.font = font;
+        }
+    }
+
+    [Fact]
+    public void EveryRowFitsEveryBoxThatShowsItInEveryLanguage()
+    {
+        var host = new HeadlessHost(_dir, 1);
+        GameEntry.RegisterScenes(host.runtime, new HostOptions());
+        host.LoadScene(SceneLoading.SceneName);
+        host.Step(2);
+        Assert.Equal(Languages, AllLanguages.listFontLangA.Count);
+
+        var problems = new List<string>();
+        var shown = new HashSet<string>();
+        var shrunk = new List<string>();
+        CheckMarkedLabels(problems, shown, shrunk);
+        Assert.Contains(nameof(AllLanguages.menuWaitMoment), shown);
+
+        Assert.True(host.RunUntil(() => SceneManager.activeSceneName == SceneMainGame.SceneName, 120), "MainGame never loaded");
+        host.Step(2);
+        CheckMarkedLabels(problems, shown, shrunk);
+        // the menu, the overlay and the guide are all walked, shown or not
+        Assert.Contains(nameof(AllLanguages.menuTapToPlay), shown);
+        Assert.Contains(nameof(AllLanguages.playUseHoverbike), shown);
+
+        var waiting = AllLanguages.AllRows().Select(r => r.name).Where(n => !shown.Contains(n)).ToList();
+        _out.WriteLine($"{shown.Count} rows are shown by a box and fit; {waiting.Count} rows no box shows yet:");
+        foreach (var name in waiting) _out.WriteLine("  " + name);
+        _out.WriteLine($"{shrunk.Count} texts fit only smaller than their own size:");
+        foreach (var line in shrunk) _out.WriteLine("  " + line);
+        Assert.True(problems.Count == 0, $"{problems.Count} texts do not fit:\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void AMarkerNamingNoRowIsRejected()
+    {
+        // a typo must not quietly leave a row unchecked
+        var marker = new LocalizedText { rows = { "menuTapToPlya" } };
+        Assert.Throws<ArgumentException>(() => marker.Resolve().ToList());
+        // a nested row stands for each of its elements, or for the one named
+        marker.rows = new() { nameof(AllLanguages.heroInfoHero), "shopPackage[2]" };
+        var names = marker.Resolve().Select(r => r.name).ToList();
+        Assert.Equal(8, names.Count);
+        Assert.Equal(("heroInfoHero[0]", "shopPackage[2]"), (names[0], names[7]));
+    }
+}
