@@ -106,6 +106,101 @@ public sealed class LabelFitTests : IDisposable
         Assert.True(problems.Count == 0, $"{problems.Count} texts do not fit:\n" + string.Join("\n", problems));
     }
 
+    /// <summary>
+    /// Every text on the screen fits its box, and one that shows a row of the table carries a marker
+    /// naming that row and is drawn in the font list the marker names.
+    /// </summary>
+    static void CheckScreen(string where, int lang, List<string> problems)
+    {
+        var rows = AllLanguages.AllRows().ToList();
+        foreach (var t in UIQuery.VisibleTexts())
+        {
+            if (t.overflow != TextOverflow.None) problems.Add($"{where}: " + Describe(t, "shown", lang));
+            var row = rows.FirstOrDefault(r => r.texts[lang] == t.text).name;
+            if (row == null) continue;
+            var marker = t.sceneObject.GetComponent<LocalizedText>();
+            if (marker == null || !marker.Resolve().Any(r => marker.Compose(r.texts[lang]) == t.text))
+            {
+                problems.Add($"{where}: {PathOf(t.sceneObject)} shows {row} but is not marked with it");
+                continue;
+            }
+            var fonts = marker.fontB ? AllLanguages.listFontLangB : AllLanguages.listFontLangA;
+            if (!ReferenceEquals(t.font, fonts[lang]))
+                problems.Add($"{where}: {PathOf(t.sceneObject)} is drawn in {t.font?.name}, its marker says {fonts[lang].name}");
+        }
+    }
+
+    public static TheoryData<int> EveryLanguage => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+
+    [Theory]
+    [MemberData(nameof(EveryLanguage))]
+    public void TheMenuAndEachStepOfTheFirstRunGuideFit(int lang)
+    {
+        var host = new HeadlessHost(seed: 7);
+        Modules.indexLanguage = lang;
+        Modules.gameGuide = "YES";
+        Modules.totalHeadStart = 3; // what a new player starts with, so the guide ends on the hoverbike
+        Modules.listHeroUse = HeroContent.BuildHeroTemplates();
+        Modules.listSkisUse = HeroContent.BuildSkisTemplates();
+        host.runtime.RegisterScene(SceneMainGame.SceneName, SceneMainGame.Build);
+        host.LoadScene(SceneMainGame.SceneName);
+        host.Step(2);
+
+        var problems = new List<string>();
+        CheckScreen("menu", lang, problems);
+        Assert.Equal(AllLanguages.menuTapToPlay[lang], UIQuery.TextOf("TextTapToPlay"));
+
+        Assert.True(UIQuery.Click("ButtonTapToPlay"));
+        Assert.True(host.RunUntil(() => Modules.statusGame == StatusGame.play, 6f));
+        var steps = new (KeyCode? key, List<string> shows)[]
+        {
+            (null, AllLanguages.playSwipeLeft),
+            (KeyCode.LeftArrow, AllLanguages.playSwipeRight),
+            (KeyCode.RightArrow, AllLanguages.playSwipeUp),
+            (KeyCode.UpArrow, AllLanguages.playSwipeDown),
+            (KeyCode.DownArrow, AllLanguages.playUseHoverboard),
+            (KeyCode.Space, AllLanguages.playUseHoverbike),
+        };
+        foreach (var (key, shows) in steps)
+        {
+            if (key is { } k)
+            {
+                host.PressKey(k);
+                // each move has to finish before the next one counts; a jump has to land
+                host.RunSeconds(1.2f);
+            }
+            Assert.Equal(shows[lang], UIQuery.TextOf("TextGuide"));
+            CheckScreen($"guide \"{shows[0].Replace("\n", " ")}\"", lang, problems);
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void ArabicIsMeasuredAsDrawnShapedAndByItsInk()
+    {
+        _ = new HeadlessHost();
+        var font = LanguageFonts.LoadLists().a[6];
+        const string text = "الدراجة الطائرة";
+        float Pen(string s) => s.EnumerateRunes().Sum(r => font.file.Advance(r.Value, 30));
+        float shaped = Pen(ArabicShaper.ShapeForDisplay(text));
+        // joined letters are narrower than the letters one by one, so measuring those would be wrong
+        Assert.True(Pen(text) - shaped > 10, $"{Pen(text)} against {shaped}");
+
+        var canvas = UIBuilder.CreateCanvas();
+        var label = Labels.OneLine(canvas.transform, "T", text, 30, font, Color.white);
+        label.shrinkToFit = false;
+        float lineBox = font.file.LineHeight(30);
+        label.rectTransform.sizeDelta = new System.Numerics.Vector2(shaped + 1, lineBox);
+        Assert.Equal(TextOverflow.None, label.overflow);
+        label.rectTransform.sizeDelta = new System.Numerics.Vector2(shaped - 2, lineBox);
+        Assert.Equal(TextOverflow.Width, label.overflow);
+        // this font's line box is over twice its size: what is cut off is ink, not the air around it
+        label.rectTransform.sizeDelta = new System.Numerics.Vector2(shaped + 1, lineBox * 0.7f);
+        Assert.Equal(TextOverflow.None, label.overflow);
+        label.rectTransform.sizeDelta = new System.Numerics.Vector2(shaped + 1, lineBox * 0.3f);
+        Assert.Equal(TextOverflow.Height, label.overflow);
+    }
+
     [Fact]
     public void AMarkerNamingNoRowIsRejected()
     {
