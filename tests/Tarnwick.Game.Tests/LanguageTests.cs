@@ -47,9 +47,9 @@ public class LanguageTests
         }
 
         Assert.Equal(new[] { "EN", "RU", "FR", "DE", "ES", "PT", "SA", "JP", "KR", "CN", "VN" }, AllLanguages.listLangShort);
-        Assert.Equal(new[] { "English", "Русский", "Français", "Deutsche", "Español", "Português", "عربى", "日本語", "한국어", "中文", "Tiếng Việt" }, AllLanguages.listLanguage);
+        Assert.Equal(new[] { "English", "Русский", "Français", "Deutsch", "Español", "Português", "العربية", "日本語", "한국어", "中文", "Tiếng Việt" }, AllLanguages.listLanguage);
         Assert.Equal(Enumerable.Repeat(true, Languages), AllLanguages.listSupport);
-        Assert.Equal(new[] { "Tap to play", "Побежали!", "Appuyez pour jouer", "Tippen sie spielen", "Toque para jugar", "Toque para jogar", "انقر للعب", "タップして 再生する", "재생하려면 탭하세요", "点击播放", "Táp để chơi" }, AllLanguages.menuTapToPlay);
+        Assert.Equal(new[] { "Tap to play", "Побежали!", "Appuyez pour jouer", "Tippen zum Spielen", "Toca para jugar", "Toque para jogar", "انقر للعب", "タップしてプレイ", "탭하여 플레이", "点击开始游戏", "Chạm để chơi" }, AllLanguages.menuTapToPlay);
     }
 
     [Fact]
@@ -77,6 +77,19 @@ public class LanguageTests
     }
 
     [Fact]
+    public void PunctuationStaysWithWhatItFollows()
+    {
+        foreach (var (name, row) in AllRows())
+        {
+            // French spaces before ! ? : ; are no-break spaces, so the sign never starts a line
+            Assert.False(Regex.IsMatch(row[2], " [!?:;]"), $"{name}: \"{row[2]}\"");
+            // Japanese and Chinese set no space before their own punctuation or inside their words
+            foreach (int lang in new[] { 7, 9 })
+                Assert.False(Regex.IsMatch(row[lang], @"[\u3000-\u30FF\u4E00-\u9FFF] +[\u3000-\u30FF\u4E00-\u9FFF\uFF01-\uFF1F]"), $"{name}[{lang}]: \"{row[lang]}\"");
+        }
+    }
+
+    [Fact]
     public void CompositeRowsFollowTheirRules()
     {
         string game = AllLanguages.gameName;
@@ -84,9 +97,9 @@ public class LanguageTests
         for (int i = 0; i < Languages; i++)
         {
             bool vn = i == 10;
-            Assert.Equal(game + (vn ? " rat vui. hap dan, mot the loai tro choi chay vo han." : " is a fun, addicting, endless running game."), AllLanguages.menuInforDetail[i]);
-            Assert.Equal(vn ? "Toi dat duoc" : "I scored", AllLanguages.menuInforStart[i]);
-            Assert.Equal(vn ? "diem, trong tro choi " + game + ", con ban thi sao?" : "points, in " + game + ", what about you?", AllLanguages.menuInforEnd[i]);
+            Assert.Equal(game + (vn ? " là một trò chơi chạy vô tận vui nhộn, hấp dẫn." : " is a fun, addicting, endless running game."), AllLanguages.menuInforDetail[i]);
+            Assert.Equal(vn ? "Tôi đạt được" : "I scored", AllLanguages.menuInforStart[i]);
+            Assert.Equal(vn ? "điểm trong trò chơi " + game + ", còn bạn thì sao?" : "points, in " + game + ", what about you?", AllLanguages.menuInforEnd[i]);
             Assert.Equal(game, AllLanguages.notifiTitle[i]);
         }
         Assert.Equal("I scored 1234 points, in Tarnwick - Multiplayer Runner, what about you?",

@@ -40,6 +40,9 @@ public sealed class FontFile
 
     public bool HasGlyph(int codepoint) => GlyphIndex(codepoint) != 0;
 
+    /// <summary>Whether the file has TrueType outlines, so <see cref="InkBounds"/> can tell each glyph's ink.</summary>
+    public bool hasOutlines => glyfOffset >= 0;
+
     public float ScaleForEm(float pixelSize) => pixelSize / unitsPerEm;
 
     /// <summary>Pixel height (ascender to descender) of a font drawn at this em size; stb_truetype sizes fonts this way.</summary>

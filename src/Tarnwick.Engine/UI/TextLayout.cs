@@ -24,8 +24,8 @@ readonly struct FontMetrics
     /// <summary>The glyph's ink from the pen on the baseline, y up; without outlines, its advance over the line box.</summary>
     public bool Ink(int cp, float size, out float x0, out float y0, out float x1, out float y1)
     {
-        if (file != null && file.InkBounds(cp, size, out x0, out y0, out x1, out y1)) return true;
-        if (TextLayout.IsSpace(cp)) { x0 = y0 = x1 = y1 = 0; return false; }
+        if (file != null && file.hasOutlines) return file.InkBounds(cp, size, out x0, out y0, out x1, out y1);
+        if (cp < 0x10000 && char.IsWhiteSpace((char)cp)) { x0 = y0 = x1 = y1 = 0; return false; }
         x0 = 0; x1 = Advance(cp, size);
         y1 = Ascent(size); y0 = y1 - LineHeight(size);
         return true;

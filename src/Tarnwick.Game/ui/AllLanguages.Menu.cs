@@ -4,8 +4,8 @@ namespace Tarnwick.Game;
 public static partial class AllLanguages
 {
     public static List<string> menuWaitMoment = new() { "Wait a moment...", "Подождите немного...", "Un instant...", "Einen Moment...", "Espera un momento...", "Aguarde um momento...", "انتظر لحظة...", "少々お待ちください...", "잠시만 기다려 주세요...", "请稍候...", "Vui lòng chờ một chút..." };
-    public static List<string> menuTapToPlay = new() { "Tap to play", "Побежали!", "Appuyez pour jouer", "Tippen sie spielen", "Toque para jugar", "Toque para jogar", "انقر للعب", "タップして 再生する", "재생하려면 탭하세요", "点击播放", "Táp để chơi" };
-    public static List<string> menuGetFree = new() { "Get free Keys, Hoverboard", "Бесплатные ключи и ховерборд", "Clés et hoverboard gratuits", "Gratis Schlüssel und Hoverboard", "Llaves y hoverboard gratis", "Chaves e hoverboard grátis", "مفاتيح ولوح طائر مجانًا", "無料でカギとホバーボードをゲット", "무료 열쇠와 호버보드 받기", "免费获取钥匙和悬浮滑板", "Nhận miễn phí Chìa khóa, Ván trượt" };
+    public static List<string> menuTapToPlay = new() { "Tap to play", "Побежали!", "Appuyez pour jouer", "Tippen zum Spielen", "Toca para jugar", "Toque para jogar", "انقر للعب", "タップしてプレイ", "탭하여 플레이", "点击开始游戏", "Chạm để chơi" };
+    public static List<string> menuGetFree = new() { "Get free Keys, Hoverboard", "Бесплатные ключи и ховерборд", "Clés et hoverboard gratuits", "Schlüssel und Hoverboard gratis", "Llaves y hoverboard gratis", "Chaves e hoverboard grátis", "مفاتيح ولوح طائر مجانًا", "無料でカギとホバーボードをゲット", "무료 열쇠와 호버보드 받기", "免费获取钥匙和悬浮滑板", "Nhận chìa khóa, ván trượt miễn phí" };
     public static List<string> menuOn = new() { "On", "Вкл.", "Activé", "An", "Activado", "Ligado", "تشغيل", "オン", "켜기", "开", "Bật" };
     public static List<string> menuOff = new() { "Off", "Выкл.", "Désactivé", "Aus", "Desactivado", "Desligado", "إيقاف", "オフ", "끄기", "关", "Tắt" };
     public static List<string> menuLow = new() { "Low", "Низкий", "Faible", "Niedrig", "Bajo", "Baixo", "منخفض", "低", "낮음", "低", "Thấp" };
@@ -25,9 +25,9 @@ public static partial class AllLanguages
 
     public static List<string> menuNoteMissions = new()
     {
-        "While running, you will see different items on your way. Pick them up, if you collect the neccessary number, you will be rewarded with the gift as shown above.",
+        "While running, you will see different items on your way. Pick them up, if you collect the necessary number, you will be rewarded with the gift as shown above.",
         "Во время бега вы увидите на пути разные предметы. Собирайте их: если соберёте нужное количество, получите подарок, показанный выше.",
-        "Pendant la course, vous verrez différents objets sur votre chemin. Ramassez-les : si vous en collectez le nombre nécessaire, vous recevrez le cadeau indiqué ci-dessus.",
+        "Pendant la course, vous verrez différents objets sur votre chemin. Ramassez-les\u00A0: si vous en collectez le nombre nécessaire, vous recevrez le cadeau indiqué ci-dessus.",
         "Beim Laufen siehst du verschiedene Gegenstände auf deinem Weg. Sammle sie ein: Wenn du die nötige Anzahl erreichst, erhältst du das oben gezeigte Geschenk.",
         "Mientras corres, verás distintos objetos en tu camino. Recógelos: si reúnes la cantidad necesaria, recibirás el regalo que se muestra arriba.",
         "Enquanto corre, você verá diferentes itens pelo caminho. Pegue-os: se coletar a quantidade necessária, você ganhará o presente mostrado acima.",
@@ -42,7 +42,7 @@ public static partial class AllLanguages
     {
         "While running, you will see the alphabet shown on the road. Pick them up, if you collect the full letters in the word above, you will be rewarded with a random gift.",
         "Во время бега вы увидите на дороге буквы. Собирайте их: если соберёте все буквы слова, показанного выше, получите случайный подарок.",
-        "Pendant la course, vous verrez des lettres sur la route. Ramassez-les : si vous réunissez toutes les lettres du mot ci-dessus, vous recevrez un cadeau surprise.",
+        "Pendant la course, vous verrez des lettres sur la route. Ramassez-les\u00A0: si vous réunissez toutes les lettres du mot ci-dessus, vous recevrez un cadeau surprise.",
         "Beim Laufen siehst du Buchstaben auf der Straße. Sammle sie ein: Wenn du alle Buchstaben des Wortes oben hast, erhältst du ein zufälliges Geschenk.",
         "Mientras corres, verás letras en el camino. Recógelas: si reúnes todas las letras de la palabra de arriba, recibirás un regalo aleatorio.",
         "Enquanto corre, você verá letras na estrada. Pegue-as: se coletar todas as letras da palavra acima, você ganhará um presente aleatório.",
@@ -65,25 +65,25 @@ public static partial class AllLanguages
 
     public static List<string> menuNoteShare = new()
     {
-        "Share this game with your friends on your Facebook page to unlock <color=green>Stela</color> for free.",
-        "Поделитесь этой игрой с друзьями на своей странице Facebook, чтобы бесплатно открыть <color=green>Stela</color>.",
-        "Partagez ce jeu avec vos amis sur votre page Facebook pour débloquer <color=green>Stela</color> gratuitement.",
-        "Teile dieses Spiel mit deinen Freunden auf deiner Facebook-Seite, um <color=green>Stela</color> kostenlos freizuschalten.",
-        "Comparte este juego con tus amigos en tu página de Facebook para desbloquear a <color=green>Stela</color> gratis.",
-        "Compartilhe este jogo com seus amigos na sua página do Facebook para desbloquear <color=green>Stela</color> de graça.",
-        "شارك هذه اللعبة مع أصدقائك على صفحتك في Facebook لفتح <color=green>Stela</color> مجانًا.",
-        "Facebookページで友達にこのゲームをシェアすると、<color=green>Stela</color>が無料でアンロックされます。",
-        "Facebook 페이지에서 친구들에게 이 게임을 공유하면 <color=green>Stela</color>를 무료로 잠금 해제할 수 있습니다.",
-        "在你的 Facebook 主页上与好友分享本游戏，即可免费解锁<color=green>Stela</color>。",
-        "Chia sẻ trò chơi này với bạn bè trên trang Facebook của bạn để mở khóa miễn phí <color=green>Stela</color>.",
+        "Share this game with your friends on your Facebook page to unlock <color=green>Stella</color> for free.",
+        "Поделитесь этой игрой с друзьями на своей странице Facebook, чтобы бесплатно открыть <color=green>Stella</color>.",
+        "Partagez ce jeu avec vos amis sur votre page Facebook pour débloquer <color=green>Stella</color> gratuitement.",
+        "Teile dieses Spiel mit deinen Freunden auf deiner Facebook-Seite, um <color=green>Stella</color> kostenlos freizuschalten.",
+        "Comparte este juego con tus amigos en tu página de Facebook para desbloquear a <color=green>Stella</color> gratis.",
+        "Compartilhe este jogo com seus amigos na sua página do Facebook para desbloquear <color=green>Stella</color> de graça.",
+        "شارك هذه اللعبة مع أصدقائك على صفحتك في Facebook لفتح <color=green>Stella</color> مجانًا.",
+        "Facebookページで友達にこのゲームをシェアすると、<color=green>Stella</color>が無料でアンロックされます。",
+        "Facebook 페이지에서 친구들에게 이 게임을 공유하면 <color=green>Stella</color>를 무료로 잠금 해제할 수 있습니다.",
+        "在你的 Facebook 主页上与好友分享本游戏，即可免费解锁<color=green>Stella</color>。",
+        "Chia sẻ trò chơi này với bạn bè trên trang Facebook của bạn để mở khóa miễn phí <color=green>Stella</color>.",
     };
 
     public static List<string> menuInvite = new() { "INVITE", "ПРИГЛАСИТЬ", "INVITER", "EINLADEN", "INVITAR", "CONVIDAR", "دعوة", "招待", "초대", "邀请", "MỜI" };
     public static List<string> menuButtonInvite = new() { "INVITE NOW", "ПРИГЛАСИТЬ СЕЙЧАС", "INVITER MAINTENANT", "JETZT EINLADEN", "INVITAR AHORA", "CONVIDAR AGORA", "ادعُ الآن", "今すぐ招待", "지금 초대", "立即邀请", "MỜI NGAY" };
     public static List<string> menuFindOpponents = new() { "FIND OPPONENTS", "НАЙТИ СОПЕРНИКОВ", "TROUVER DES ADVERSAIRES", "GEGNER SUCHEN", "BUSCAR RIVALES", "ENCONTRAR OPONENTES", "ابحث عن خصوم", "対戦相手を探す", "상대 찾기", "寻找对手", "TÌM ĐỐI THỦ" };
-    public static List<string> menuRate = new() { "REVIEW", "ОТЗЫВ", "AVIS", "BEWERTUNG", "RESEÑA", "AVALIAÇÃO", "مراجعة", "レビュー", "리뷰", "评价", "ĐÁNH GIÁ" };
-    public static List<string> menuButtonRate = new() { "RATE", "ОЦЕНИТЬ", "NOTER", "BEWERTEN", "CALIFICAR", "AVALIAR", "قيّم", "評価する", "평가하기", "评分", "XẾP HẠNG" };
-    public static List<string> menuNoteRate = new() { "<color=green>Rate</color> and review.", "<color=green>Оцените</color> и оставьте отзыв.", "<color=green>Notez</color> et donnez votre avis.", "<color=green>Bewerte</color> das Spiel und schreib eine Rezension.", "<color=green>Califica</color> y escribe una reseña.", "<color=green>Avalie</color> e deixe sua opinião.", "<color=green>قيّم</color> اللعبة واكتب مراجعة.", "<color=green>評価</color>とレビューをお願いします。", "<color=green>평가</color>하고 리뷰를 남겨 주세요.", "<color=green>评分</color>并发表评价。", "<color=green>Xếp hạng</color> và đánh giá." };
+    public static List<string> menuRate = new() { "REVIEW", "ОТЗЫВ", "AVIS", "BEWERTUNG", "RESEÑA", "AVALIAÇÃO", "مراجعة", "レビュー", "리뷰", "评价", "NHẬN XÉT" };
+    public static List<string> menuButtonRate = new() { "RATE", "ОЦЕНИТЬ", "NOTER", "BEWERTEN", "CALIFICAR", "AVALIAR", "قيّم", "評価する", "평가하기", "评分", "ĐÁNH GIÁ" };
+    public static List<string> menuNoteRate = new() { "<color=green>Rate</color> and review.", "<color=green>Оцените</color> и оставьте отзыв.", "<color=green>Notez</color> et donnez votre avis.", "<color=green>Bewerte</color> das Spiel und schreib eine Rezension.", "<color=green>Califica</color> y escribe una reseña.", "<color=green>Avalie</color> e deixe sua opinião.", "<color=green>قيّم</color> اللعبة واكتب مراجعة.", "<color=green>評価</color>とレビューをお願いします。", "<color=green>평가</color>하고 리뷰를 남겨 주세요.", "<color=green>评分</color>并发表评价。", "<color=green>Đánh giá</color> và nhận xét." };
 
     public static List<string> menuNoteHoverboard = new()
     {
@@ -115,7 +115,7 @@ public static partial class AllLanguages
         "Nhấn nút bên dưới để nhận <color=orange>CHÌA KHÓA</color> miễn phí.",
     };
 
-    public static List<string> menuPleaseWait = new() { "Please wait!", "Пожалуйста, подождите!", "Veuillez patienter !", "Bitte warten!", "¡Espera, por favor!", "Aguarde, por favor!", "يرجى الانتظار!", "お待ちください！", "잠시 기다려 주세요!", "请稍候！", "Vui lòng chờ!" };
+    public static List<string> menuPleaseWait = new() { "Please wait!", "Пожалуйста, подождите!", "Veuillez patienter\u00A0!", "Bitte warten!", "¡Espera, por favor!", "Aguarde, por favor!", "يرجى الانتظار!", "お待ちください！", "잠시 기다려 주세요!", "请稍候！", "Vui lòng chờ!" };
     public static List<string> menuClickView = new() { "Click view", "Нажмите, чтобы смотреть", "Cliquez pour voir", "Zum Ansehen klicken", "Pulsa para ver", "Clique para ver", "اضغط للمشاهدة", "タップして視聴", "눌러서 보기", "点击观看", "Nhấn để xem" };
     public static List<string> menuSetting = new() { "SETTINGS", "НАСТРОЙКИ", "PARAMÈTRES", "EINSTELLUNGEN", "AJUSTES", "CONFIGURAÇÕES", "الإعدادات", "設定", "설정", "设置", "CÀI ĐẶT" };
     public static List<string> menuLanguage = new() { "LANGUAGE", "ЯЗЫК", "LANGUE", "SPRACHE", "IDIOMA", "IDIOMA", "اللغة", "言語", "언어", "语言", "NGÔN NGỮ" };
@@ -129,6 +129,6 @@ public static partial class AllLanguages
     public static List<string> menuCurvedWorld = new() { "CURVED WORLD", "ИЗОГНУТЫЙ МИР", "MONDE COURBÉ", "GEKRÜMMTE WELT", "MUNDO CURVO", "MUNDO CURVO", "العالم المنحني", "カーブワールド", "휘어진 세상", "弯曲世界", "THẾ GIỚI CONG" };
     public static List<string> menuPrivacyPolicy = new() { "PRIVACY POLICY", "ПОЛИТИКА КОНФИДЕНЦИАЛЬНОСТИ", "POLITIQUE DE CONFIDENTIALITÉ", "DATENSCHUTZ", "POLÍTICA DE PRIVACIDAD", "POLÍTICA DE PRIVACIDADE", "سياسة الخصوصية", "プライバシーポリシー", "개인정보 처리방침", "隐私政策", "CHÍNH SÁCH BẢO MẬT" };
     public static List<string> menuQuitGame = new() { "QUIT GAME", "ВЫЙТИ ИЗ ИГРЫ", "QUITTER LE JEU", "SPIEL BEENDEN", "SALIR DEL JUEGO", "SAIR DO JOGO", "الخروج من اللعبة", "ゲーム終了", "게임 종료", "退出游戏", "THOÁT TRÒ CHƠI" };
-    public static List<string> menuMessageInvite = new() { "Come play this great game!", "Давай сыграем в эту классную игру!", "Viens jouer à ce super jeu !", "Komm und spiel dieses tolle Spiel!", "¡Ven a jugar a este gran juego!", "Venha jogar este jogo incrível!", "تعال والعب هذه اللعبة الرائعة!", "この楽しいゲームで一緒に遊ぼう！", "이 멋진 게임을 함께 해요!", "快来玩这款超棒的游戏吧！", "Hãy đến chơi trò chơi tuyệt vời này!" };
+    public static List<string> menuMessageInvite = new() { "Come play this great game!", "Давай сыграем в эту классную игру!", "Viens jouer à ce super jeu\u00A0!", "Komm und spiel dieses tolle Spiel!", "¡Ven a jugar a este gran juego!", "Venha jogar este jogo incrível!", "تعال والعب هذه اللعبة الرائعة!", "この楽しいゲームで一緒に遊ぼう！", "이 멋진 게임을 함께 해요!", "快来玩这款超棒的游戏吧！", "Hãy đến chơi trò chơi tuyệt vời này!" };
     public static List<string> menuTitleInvite = new() { "INVITE FRIENDS", "ПРИГЛАСИТЬ ДРУЗЕЙ", "INVITER DES AMIS", "FREUNDE EINLADEN", "INVITAR AMIGOS", "CONVIDAR AMIGOS", "دعوة الأصدقاء", "友達を招待", "친구 초대", "邀请好友", "MỜI BẠN BÈ" };
 }

@@ -12,7 +12,7 @@ public static partial class AllLanguages
 {
     public static string gameName = "Tarnwick - Multiplayer Runner";
 
-    public static List<string> listLanguage = new() { "English", "Русский", "Français", "Deutsche", "Español", "Português", "عربى", "日本語", "한국어", "中文", "Tiếng Việt" };
+    public static List<string> listLanguage = new() { "English", "Русский", "Français", "Deutsch", "Español", "Português", "العربية", "日本語", "한국어", "中文", "Tiếng Việt" };
     public static List<string> listLangShort = new() { "EN", "RU", "FR", "DE", "ES", "PT", "SA", "JP", "KR", "CN", "VN" };
     public static List<bool> listSupport = new() { true, true, true, true, true, true, true, true, true, true, true };
 
@@ -37,9 +37,9 @@ public static partial class AllLanguages
         "Envía invitaciones a tus amigos <color=green>(",
         "Envie convites para seus amigos <color=green>(",
         "أرسل دعوات إلى أصدقائك <color=green>(",
-        "友達に招待を送ろう <color=green>(友達1人につき",
+        "友達に招待を送ろう<color=green>（友達1人につき",
         "친구들에게 초대장을 보내세요 <color=green>(친구 1명당 ",
-        "向好友发送邀请 <color=green>(每位好友 ",
+        "向好友发送邀请<color=green>（每位好友 ",
         "Gửi lời mời đến bạn bè của bạn <color=green>(",
     };
 
@@ -52,9 +52,9 @@ public static partial class AllLanguages
         " monedas por amigo)</color>. Cuantos más amigos invites, más monedas conseguirás.",
         " moedas por amigo)</color>. Quanto mais amigos você convidar, mais moedas vai ganhar.",
         " عملة لكل صديق)</color>. كلما دعوت أصدقاء أكثر، حصلت على عملات أكثر.",
-        "コイン)</color>。招待する友達が多いほど、もらえるコインも増えます。",
+        "コイン）</color>。招待する友達が多いほど、もらえるコインも増えます。",
         "코인)</color>. 친구를 많이 초대할수록 더 많은 코인을 받습니다.",
-        " 金币)</color>。邀请的好友越多，获得的金币就越多。",
+        " 金币）</color>。邀请的好友越多，获得的金币就越多。",
         " xu/ bạn)</color>. Bạn mời càng nhiều bạn bè, bạn càng nhận được nhiều xu.",
     };
 
@@ -85,9 +85,9 @@ public static partial class AllLanguages
         {
             menuNoteInvite.Add(noteInviteOpen[i] + reward + noteInviteClose[i]);
             bool vn = i == vietnamese;
-            menuInforDetail.Add(gameName + (vn ? " rat vui. hap dan, mot the loai tro choi chay vo han." : " is a fun, addicting, endless running game."));
-            menuInforStart.Add(vn ? "Toi dat duoc" : "I scored");
-            menuInforEnd.Add(vn ? "diem, trong tro choi " + gameName + ", con ban thi sao?" : "points, in " + gameName + ", what about you?");
+            menuInforDetail.Add(gameName + (vn ? " là một trò chơi chạy vô tận vui nhộn, hấp dẫn." : " is a fun, addicting, endless running game."));
+            menuInforStart.Add(vn ? "Tôi đạt được" : "I scored");
+            menuInforEnd.Add(vn ? "điểm trong trò chơi " + gameName + ", còn bạn thì sao?" : "points, in " + gameName + ", what about you?");
             notifiTitle.Add(gameName);
         }
     }
