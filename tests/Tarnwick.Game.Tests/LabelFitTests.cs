@@ -48,9 +48,22 @@ public sealed class LabelFitTests : IDisposable
         $"({label.rectTransform.rect.width:0}×{label.rectTransform.rect.height:0}): {label.overflow} at size " +
         $"{label.fontSizeUsed} of {label.fontSize}, minimum {label.resizeTextMinSize}: \"{label.text.Replace("\n", "\\n")}\"";
 
-    /// <summary>Lays every row of every marked label out in every language, then puts the label back.</summary>
+    /// <summary>
+    /// Lays every row of every marked label out in every language, then puts the label back. A label
+    /// that already shows a row (screens fill their labels when they are made) must be marked with it.
+    /// </summary>
     static void CheckMarkedLabels(List<string> problems, HashSet<string> shown, List<string> shrunk)
     {
+        int lang0 = Modules.indexLanguage;
+        var rows = AllLanguages.AllRows().ToList();
+        foreach (var t in SceneObject.FindObjectsOfType<Text>(includeInactive: true))
+        {
+            var row = rows.FirstOrDefault(r => r.texts[lang0] == t.text).name;
+            var marker = t.sceneObject.GetComponent<LocalizedText>();
+            if (row != null && (marker == null || !marker.Resolve().Any(r => marker.Compose(r.texts[lang0]) == t.text)))
+                problems.Add($"{PathOf(t.sceneObject)} shows {row} but is not marked with it");
+        }
+
         var markers = SceneObject.FindObjectsOfType<LocalizedText>(includeInactive: true);
         Assert.NotEmpty(markers);
         foreach (var marker in markers)
