@@ -9,31 +9,12 @@ namespace Tarnwick.Game.Tests;
 /// each box that shows it at 480 × 800. Boxes say which rows they show (LocalizedText), so screens
 /// built later are checked as soon as they exist; rows that no box shows yet are only listed.
 /// </summary>
-public sealed class LabelFitTests : IDisposable
+public sealed class LabelFitTests : GameTest
 {
     const int Languages = AllLanguages.languageCount;
     readonly ITestOutputHelper _out;
-    readonly string _dir;
 
-    public LabelFitTests(ITestOutputHelper output)
-    {
-        _out = output;
-        _dir = Path.Combine(Path.GetTempPath(), "tarnwick-fit-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        Prefs.ResetForTests(_dir);
-        Device.ResetForTests();
-        Device.OverrideLanguage(SystemLanguage.English);
-        Modules.ResetStaticsForTests();
-        AutoPilot.enabledByHost = false;
-        Log.quiet = true;
-    }
-
-    public void Dispose()
-    {
-        Device.ResetForTests();
-        Modules.ResetStaticsForTests();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public LabelFitTests(ITestOutputHelper output) : base("fit") { _out = output; }
 
     static string PathOf(SceneObject o)
     {
@@ -92,7 +73,7 @@ public sealed class LabelFitTests : IDisposable
     [Fact]
     public void EveryRowFitsEveryBoxThatShowsItInEveryLanguage()
     {
-        var host = new HeadlessHost(_dir, 1);
+        var host = new HeadlessHost(dataDir, 1);
         GameEntry.RegisterScenes(host.runtime, new HostOptions());
         host.LoadScene(SceneLoading.SceneName);
         host.Step(2);
