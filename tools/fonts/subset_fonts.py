@@ -47,7 +47,11 @@ def column_chars():
                 while src[j] != '"':
                     if src[j] == "\\":
                         j += 1
-                        out.append({"n": "\n", "t": "\t", "\\": "\\", '"': '"'}.get(src[j], src[j]))
+                        if src[j] == "u":  # \uXXXX, such as the no-break spaces of French
+                            out.append(chr(int(src[j + 1:j + 5], 16)))
+                            j += 4
+                        else:
+                            out.append({"n": "\n", "t": "\t", "\\": "\\", '"': '"'}.get(src[j], src[j]))
                     else:
                         out.append(src[j])
                     j += 1
