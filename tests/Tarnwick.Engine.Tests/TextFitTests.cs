@@ -86,7 +86,11 @@ public class TextFitTests
     [InlineData("一二三四五六七八「九", "一二三四五六七八|「九")]
     // a Latin word inside Japanese breaks before or after itself, not inside
     [InlineData("一二三四五六Facebook", "一二三四五六|Facebook")]
-    public void ChineseAndJapaneseBreakWhereTheirRulesAllow(string s, string lines)
+    // French puts a space before ! ? : ; and inside quotes, and the sign stays on the line of its word
+    // (spaces draw no glyph, so they do not show here)
+    [InlineData("abc defgh !", "abc|defgh!")]
+    [InlineData("abc « defgh", "abc|«defgh")]
+    public void LinesBreakWhereTheLanguagesAllow(string s, string lines)
     {
         // nine characters of 11 fit in 100
         var t = Make(s, 100, 200, true);

@@ -77,13 +77,11 @@ public class LanguageTests
     }
 
     [Fact]
-    public void PunctuationStaysWithWhatItFollows()
+    public void JapaneseAndChineseSetNoSpacesBetweenTheirCharacters()
     {
         foreach (var (name, row) in AllRows())
         {
-            // French spaces before ! ? : ; are no-break spaces, so the sign never starts a line
-            Assert.False(Regex.IsMatch(row[2], " [!?:;]"), $"{name}: \"{row[2]}\"");
-            // Japanese and Chinese set no space before their own punctuation or inside their words
+            // nor before their own punctuation
             foreach (int lang in new[] { 7, 9 })
                 Assert.False(Regex.IsMatch(row[lang], @"[\u3000-\u30FF\u4E00-\u9FFF] +[\u3000-\u30FF\u4E00-\u9FFF\uFF01-\uFF1F]"), $"{name}[{lang}]: \"{row[lang]}\"");
         }

@@ -382,7 +382,9 @@ sealed class TextLayout
             if (IsSpace(cp))
             {
                 w += a;
-                lastBreak = i + 1;
+                // French sets a space before ! ? : ; and inside « »: the sign stays with its word
+                bool held = (i + 1 < end && NoBreakAfterSpace(_chars[i + 1].cp)) || (i > start && _chars[i - 1].cp == '«');
+                if (!held) lastBreak = i + 1;
                 continue;
             }
             if (i > lineStart && CanBreakBefore(i)) lastBreak = i;
@@ -488,6 +490,8 @@ sealed class TextLayout
         'ァ' or 'ィ' or 'ゥ' or 'ェ' or 'ォ' or 'ッ' or 'ャ' or 'ュ' or 'ョ' or 'ヮ' or 'ヵ' or 'ヶ' => true,
         _ => cp >= 0x31F0 && cp <= 0x31FF,
     };
+
+    static bool NoBreakAfterSpace(int cp) => cp is '!' or '?' or ':' or ';' or '»' or '%';
 
     static bool NoLineEnd(int cp) => cp is '（' or '「' or '『' or '【' or '〔' or '〈' or '《' or '［' or '｛' or '(' or '[' or '{';
 

@@ -43,6 +43,8 @@ public static class SaveNoticeContent
         title.raycastTarget = false;
         title.horizontalOverflow = HorizontalWrapMode.Overflow;
         title.rectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -TitleTop), new Vector2(-40, TitleHeight));
+        title.resizeTextMinSize = Labels.MinSize(title.fontSize);
+        LocalizedText.Mark(title, false, nameof(AllLanguages.noticeSaveTitle));
         notice.textTitle = title;
 
         var body = UIBuilder.CreateText(box.transform, "TextNotice", "", 20, TextAnchor.UpperCenter, C(45, 45, 60));
@@ -64,6 +66,9 @@ public static class SaveNoticeContent
         var outline = label.sceneObject.AddComponent<Outline>();
         outline.effectColor = C(150, 60, 0, 200);
         outline.effectDistance = new Vector2(1.5f, -1.5f);
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.resizeTextMinSize = Labels.MinSize(label.fontSize);
+        LocalizedText.Mark(label, false, nameof(AllLanguages.noticeOk));
         notice.textOk = label;
 
         dim.sceneObject.SetActive(false);

@@ -27,7 +27,7 @@ public static partial class AllLanguages
     {
         "While running, you will see different items on your way. Pick them up, if you collect the necessary number, you will be rewarded with the gift as shown above.",
         "Во время бега вы увидите на пути разные предметы. Собирайте их: если соберёте нужное количество, получите подарок, показанный выше.",
-        "Pendant la course, vous verrez différents objets sur votre chemin. Ramassez-les\u00A0: si vous en collectez le nombre nécessaire, vous recevrez le cadeau indiqué ci-dessus.",
+        "Pendant la course, vous verrez différents objets sur votre chemin. Ramassez-les : si vous en collectez le nombre nécessaire, vous recevrez le cadeau indiqué ci-dessus.",
         "Beim Laufen siehst du verschiedene Gegenstände auf deinem Weg. Sammle sie ein: Wenn du die nötige Anzahl erreichst, erhältst du das oben gezeigte Geschenk.",
         "Mientras corres, verás distintos objetos en tu camino. Recógelos: si reúnes la cantidad necesaria, recibirás el regalo que se muestra arriba.",
         "Enquanto corre, você verá diferentes itens pelo caminho. Pegue-os: se coletar a quantidade necessária, você ganhará o presente mostrado acima.",
@@ -42,7 +42,7 @@ public static partial class AllLanguages
     {
         "While running, you will see the alphabet shown on the road. Pick them up, if you collect the full letters in the word above, you will be rewarded with a random gift.",
         "Во время бега вы увидите на дороге буквы. Собирайте их: если соберёте все буквы слова, показанного выше, получите случайный подарок.",
-        "Pendant la course, vous verrez des lettres sur la route. Ramassez-les\u00A0: si vous réunissez toutes les lettres du mot ci-dessus, vous recevrez un cadeau surprise.",
+        "Pendant la course, vous verrez des lettres sur la route. Ramassez-les : si vous réunissez toutes les lettres du mot ci-dessus, vous recevrez un cadeau surprise.",
         "Beim Laufen siehst du Buchstaben auf der Straße. Sammle sie ein: Wenn du alle Buchstaben des Wortes oben hast, erhältst du ein zufälliges Geschenk.",
         "Mientras corres, verás letras en el camino. Recógelas: si reúnes todas las letras de la palabra de arriba, recibirás un regalo aleatorio.",
         "Enquanto corre, você verá letras na estrada. Pegue-as: se coletar todas as letras da palavra acima, você ganhará um presente aleatório.",
@@ -115,7 +115,7 @@ public static partial class AllLanguages
         "Nhấn nút bên dưới để nhận <color=orange>CHÌA KHÓA</color> miễn phí.",
     };
 
-    public static List<string> menuPleaseWait = new() { "Please wait!", "Пожалуйста, подождите!", "Veuillez patienter\u00A0!", "Bitte warten!", "¡Espera, por favor!", "Aguarde, por favor!", "يرجى الانتظار!", "お待ちください！", "잠시 기다려 주세요!", "请稍候！", "Vui lòng chờ!" };
+    public static List<string> menuPleaseWait = new() { "Please wait!", "Пожалуйста, подождите!", "Veuillez patienter !", "Bitte warten!", "¡Espera, por favor!", "Aguarde, por favor!", "يرجى الانتظار!", "お待ちください！", "잠시 기다려 주세요!", "请稍候！", "Vui lòng chờ!" };
     public static List<string> menuClickView = new() { "Click view", "Нажмите, чтобы смотреть", "Cliquez pour voir", "Zum Ansehen klicken", "Pulsa para ver", "Clique para ver", "اضغط للمشاهدة", "タップして視聴", "눌러서 보기", "点击观看", "Nhấn để xem" };
     public static List<string> menuSetting = new() { "SETTINGS", "НАСТРОЙКИ", "PARAMÈTRES", "EINSTELLUNGEN", "AJUSTES", "CONFIGURAÇÕES", "الإعدادات", "設定", "설정", "设置", "CÀI ĐẶT" };
     public static List<string> menuLanguage = new() { "LANGUAGE", "ЯЗЫК", "LANGUE", "SPRACHE", "IDIOMA", "IDIOMA", "اللغة", "言語", "언어", "语言", "NGÔN NGỮ" };
@@ -129,6 +129,6 @@ public static partial class AllLanguages
     public static List<string> menuCurvedWorld = new() { "CURVED WORLD", "ИЗОГНУТЫЙ МИР", "MONDE COURBÉ", "GEKRÜMMTE WELT", "MUNDO CURVO", "MUNDO CURVO", "العالم المنحني", "カーブワールド", "휘어진 세상", "弯曲世界", "THẾ GIỚI CONG" };
     public static List<string> menuPrivacyPolicy = new() { "PRIVACY POLICY", "ПОЛИТИКА КОНФИДЕНЦИАЛЬНОСТИ", "POLITIQUE DE CONFIDENTIALITÉ", "DATENSCHUTZ", "POLÍTICA DE PRIVACIDAD", "POLÍTICA DE PRIVACIDADE", "سياسة الخصوصية", "プライバシーポリシー", "개인정보 처리방침", "隐私政策", "CHÍNH SÁCH BẢO MẬT" };
     public static List<string> menuQuitGame = new() { "QUIT GAME", "ВЫЙТИ ИЗ ИГРЫ", "QUITTER LE JEU", "SPIEL BEENDEN", "SALIR DEL JUEGO", "SAIR DO JOGO", "الخروج من اللعبة", "ゲーム終了", "게임 종료", "退出游戏", "THOÁT TRÒ CHƠI" };
-    public static List<string> menuMessageInvite = new() { "Come play this great game!", "Давай сыграем в эту классную игру!", "Viens jouer à ce super jeu\u00A0!", "Komm und spiel dieses tolle Spiel!", "¡Ven a jugar a este gran juego!", "Venha jogar este jogo incrível!", "تعال والعب هذه اللعبة الرائعة!", "この楽しいゲームで一緒に遊ぼう！", "이 멋진 게임을 함께 해요!", "快来玩这款超棒的游戏吧！", "Hãy đến chơi trò chơi tuyệt vời này!" };
+    public static List<string> menuMessageInvite = new() { "Come play this great game!", "Давай сыграем в эту классную игру!", "Viens jouer à ce super jeu !", "Komm und spiel dieses tolle Spiel!", "¡Ven a jugar a este gran juego!", "Venha jogar este jogo incrível!", "تعال والعب هذه اللعبة الرائعة!", "この楽しいゲームで一緒に遊ぼう！", "이 멋진 게임을 함께 해요!", "快来玩这款超棒的游戏吧！", "Hãy đến chơi trò chơi tuyệt vời này!" };
     public static List<string> menuTitleInvite = new() { "INVITE FRIENDS", "ПРИГЛАСИТЬ ДРУЗЕЙ", "INVITER DES AMIS", "FREUNDE EINLADEN", "INVITAR AMIGOS", "CONVIDAR AMIGOS", "دعوة الأصدقاء", "友達を招待", "친구 초대", "邀请好友", "MỜI BẠN BÈ" };
 }

@@ -72,7 +72,7 @@ public static partial class AllLanguages
     {
         "Gorgeous moves!\n<color=lime>Let's GO!</color>",
         "Отличные движения!\n<color=lime>ВПЕРЁД!</color>",
-        "Superbes mouvements\u00A0!\n<color=lime>C'est parti\u00A0!</color>",
+        "Superbes mouvements !\n<color=lime>C'est parti !</color>",
         "Tolle Moves!\n<color=lime>LOS GEHT'S!</color>",
         "¡Movimientos geniales!\n<color=lime>¡VAMOS!</color>",
         "Movimentos incríveis!\n<color=lime>VAMOS LÁ!</color>",
@@ -83,11 +83,11 @@ public static partial class AllLanguages
         "Di chuyển tuyệt vời!\n<color=lime>Xuất phát thôi!</color>",
     };
 
-    public static List<string> playSaveMe = new() { "Save me!", "Спаси меня!", "Sauve-moi\u00A0!", "Rette mich!", "¡Sálvame!", "Me salve!", "أنقذني!", "助けて！", "구해 줘!", "救救我！", "Cứu tôi với!" };
+    public static List<string> playSaveMe = new() { "Save me!", "Спаси меня!", "Sauve-moi !", "Rette mich!", "¡Sálvame!", "Me salve!", "أنقذني!", "助けて！", "구해 줘!", "救救我！", "Cứu tôi với!" };
     public static List<string> playSetting = new() { "SETTINGS", "НАСТРОЙКИ", "PARAMÈTRES", "EINSTELLUNGEN", "AJUSTES", "CONFIGURAÇÕES", "الإعدادات", "設定", "설정", "设置", "CÀI ĐẶT" };
     public static List<string> playGoHome = new() { "HOME", "В МЕНЮ", "ACCUEIL", "HAUPTMENÜ", "INICIO", "INÍCIO", "الرئيسية", "ホーム", "홈", "主页", "TRANG CHỦ" };
     public static List<string> playStartIn = new() { "Resume in", "Продолжение через", "Reprise dans", "Weiter in", "Continuar en", "Continuando em", "الاستئناف خلال", "再開まで", "재개까지", "即将继续", "Tiếp tục sau" };
-    public static List<string> playKeyNeed = new() { "NEED KEYS:", "НУЖНО КЛЮЧЕЙ:", "CLÉS REQUISES\u00A0:", "BENÖTIGTE SCHLÜSSEL:", "LLAVES NECESARIAS:", "CHAVES NECESSÁRIAS:", "المفاتيح المطلوبة:", "必要なカギ：", "필요한 열쇠:", "所需钥匙：", "CẦN CHÌA KHÓA:" };
+    public static List<string> playKeyNeed = new() { "NEED KEYS:", "НУЖНО КЛЮЧЕЙ:", "CLÉS REQUISES :", "BENÖTIGTE SCHLÜSSEL:", "LLAVES NECESARIAS:", "CHAVES NECESSÁRIAS:", "المفاتيح المطلوبة:", "必要なカギ：", "필요한 열쇠:", "所需钥匙：", "CẦN CHÌA KHÓA:" };
 
     public static List<string> heroCharacters = new() { "CHARACTERS", "ПЕРСОНАЖИ", "PERSONNAGES", "FIGUREN", "PERSONAJES", "PERSONAGENS", "الشخصيات", "キャラクター", "캐릭터", "角色", "NHÂN VẬT" };
     public static List<string> heroHoverboard = new() { "HOVERBOARD", "ХОВЕРБОРД", "HOVERBOARD", "HOVERBOARD", "HOVERBOARD", "HOVERBOARD", "اللوح الطائر", "ホバーボード", "호버보드", "悬浮滑板", "VÁN TRƯỢT" };
@@ -102,7 +102,7 @@ public static partial class AllLanguages
         {
             "Name: Max\nMale\nEuropean\n14 years old\nHeight: 145 cm\nWeight: 45 kg\nHobbies: Parkour",
             "Имя: Max\nМальчик\nЕвропеец\n14 лет\nРост: 145 см\nВес: 45 кг\nХобби: паркур",
-            "Nom\u00A0: Max\nGarçon\nEuropéen\n14 ans\nTaille\u00A0: 145 cm\nPoids\u00A0: 45 kg\nLoisirs\u00A0: parkour",
+            "Nom : Max\nGarçon\nEuropéen\n14 ans\nTaille : 145 cm\nPoids : 45 kg\nLoisirs : parkour",
             "Name: Max\nJunge\nEuropäer\n14 Jahre alt\nGröße: 145 cm\nGewicht: 45 kg\nHobbys: Parkour",
             "Nombre: Max\nChico\nEuropeo\n14 años\nAltura: 145 cm\nPeso: 45 kg\nAficiones: parkour",
             "Nome: Max\nMenino\nEuropeu\n14 anos\nAltura: 145 cm\nPeso: 45 kg\nPassatempos: parkour",
@@ -116,7 +116,7 @@ public static partial class AllLanguages
         {
             "Name: Stella\nFemale\nHispanic\n13 years old\nHeight: 140 cm\nWeight: 40 kg\nHobbies: Dancing",
             "Имя: Stella\nДевочка\nЛатиноамериканка\n13 лет\nРост: 140 см\nВес: 40 кг\nХобби: танцы",
-            "Nom\u00A0: Stella\nFille\nHispanique\n13 ans\nTaille\u00A0: 140 cm\nPoids\u00A0: 40 kg\nLoisirs\u00A0: danse",
+            "Nom : Stella\nFille\nHispanique\n13 ans\nTaille : 140 cm\nPoids : 40 kg\nLoisirs : danse",
             "Name: Stella\nMädchen\nHispanoamerikanerin\n13 Jahre alt\nGröße: 140 cm\nGewicht: 40 kg\nHobbys: Tanzen",
             "Nombre: Stella\nChica\nHispana\n13 años\nAltura: 140 cm\nPeso: 40 kg\nAficiones: bailar",
             "Nome: Stella\nMenina\nHispânica\n13 anos\nAltura: 140 cm\nPeso: 40 kg\nPassatempos: dançar",
@@ -130,7 +130,7 @@ public static partial class AllLanguages
         {
             "Name: Tadita\nFemale\nNative American\n13 years old\nHeight: 148 cm\nWeight: 43 kg\nHobbies: Running",
             "Имя: Tadita\nДевочка\nКоренная американка\n13 лет\nРост: 148 см\nВес: 43 кг\nХобби: бег",
-            "Nom\u00A0: Tadita\nFille\nAmérindienne\n13 ans\nTaille\u00A0: 148 cm\nPoids\u00A0: 43 kg\nLoisirs\u00A0: course à pied",
+            "Nom : Tadita\nFille\nAmérindienne\n13 ans\nTaille : 148 cm\nPoids : 43 kg\nLoisirs : course à pied",
             "Name: Tadita\nMädchen\nAmerikanische Ureinwohnerin\n13 Jahre alt\nGröße: 148 cm\nGewicht: 43 kg\nHobbys: Laufen",
             "Nombre: Tadita\nChica\nNativa americana\n13 años\nAltura: 148 cm\nPeso: 43 kg\nAficiones: correr",
             "Nome: Tadita\nMenina\nNativa americana\n13 anos\nAltura: 148 cm\nPeso: 43 kg\nPassatempos: correr",
@@ -144,7 +144,7 @@ public static partial class AllLanguages
         {
             "Name: Akio\nMale\nJapanese\n14 years old\nHeight: 138 cm\nWeight: 38 kg\nHobbies: Martial Arts",
             "Имя: Akio\nМальчик\nЯпонец\n14 лет\nРост: 138 см\nВес: 38 кг\nХобби: боевые искусства",
-            "Nom\u00A0: Akio\nGarçon\nJaponais\n14 ans\nTaille\u00A0: 138 cm\nPoids\u00A0: 38 kg\nLoisirs\u00A0: arts martiaux",
+            "Nom : Akio\nGarçon\nJaponais\n14 ans\nTaille : 138 cm\nPoids : 38 kg\nLoisirs : arts martiaux",
             "Name: Akio\nJunge\nJapaner\n14 Jahre alt\nGröße: 138 cm\nGewicht: 38 kg\nHobbys: Kampfsport",
             "Nombre: Akio\nChico\nJaponés\n14 años\nAltura: 138 cm\nPeso: 38 kg\nAficiones: artes marciales",
             "Nome: Akio\nMenino\nJaponês\n14 anos\nAltura: 138 cm\nPeso: 38 kg\nPassatempos: artes marciais",
@@ -158,7 +158,7 @@ public static partial class AllLanguages
         {
             "Name: Runubis\nOrigin Egypt\nHeight: 150 cm\nWeight: 48 kg\nHobbies: Mystical Adventures",
             "Имя: Runubis\nРодом из Египта\nРост: 150 см\nВес: 48 кг\nХобби: мистические приключения",
-            "Nom\u00A0: Runubis\nOrigine\u00A0: Égypte\nTaille\u00A0: 150 cm\nPoids\u00A0: 48 kg\nLoisirs\u00A0: aventures mystiques",
+            "Nom : Runubis\nOrigine : Égypte\nTaille : 150 cm\nPoids : 48 kg\nLoisirs : aventures mystiques",
             "Name: Runubis\nHerkunft: Ägypten\nGröße: 150 cm\nGewicht: 48 kg\nHobbys: Mystische Abenteuer",
             "Nombre: Runubis\nOrigen: Egipto\nAltura: 150 cm\nPeso: 48 kg\nAficiones: aventuras místicas",
             "Nome: Runubis\nOrigem: Egito\nAltura: 150 cm\nPeso: 48 kg\nPassatempos: aventuras místicas",
@@ -172,7 +172,7 @@ public static partial class AllLanguages
         {
             "Name: Rock Star\nAmerican\nHeight: 140 cm\nWeight: 40 kg\nHobbies: Rock music",
             "Имя: Rock Star\nАмериканец\nРост: 140 см\nВес: 40 кг\nХобби: рок-музыка",
-            "Nom\u00A0: Rock Star\nAméricain\nTaille\u00A0: 140 cm\nPoids\u00A0: 40 kg\nLoisirs\u00A0: musique rock",
+            "Nom : Rock Star\nAméricain\nTaille : 140 cm\nPoids : 40 kg\nLoisirs : musique rock",
             "Name: Rock Star\nAmerikaner\nGröße: 140 cm\nGewicht: 40 kg\nHobbys: Rockmusik",
             "Nombre: Rock Star\nEstadounidense\nAltura: 140 cm\nPeso: 40 kg\nAficiones: música rock",
             "Nome: Rock Star\nAmericano\nAltura: 140 cm\nPeso: 40 kg\nPassatempos: rock",
@@ -186,7 +186,7 @@ public static partial class AllLanguages
         {
             "Name: Kiki\nAmerican\nHeight: 145 cm\nWeight: 42 kg\nHobbies: Loves to Party",
             "Имя: Kiki\nАмериканка\nРост: 145 см\nВес: 42 кг\nХобби: обожает вечеринки",
-            "Nom\u00A0: Kiki\nAméricaine\nTaille\u00A0: 145 cm\nPoids\u00A0: 42 kg\nLoisirs\u00A0: adore faire la fête",
+            "Nom : Kiki\nAméricaine\nTaille : 145 cm\nPoids : 42 kg\nLoisirs : adore faire la fête",
             "Name: Kiki\nAmerikanerin\nGröße: 145 cm\nGewicht: 42 kg\nHobbys: Feiert gern Partys",
             "Nombre: Kiki\nEstadounidense\nAltura: 145 cm\nPeso: 42 kg\nAficiones: le encantan las fiestas",
             "Nome: Kiki\nAmericana\nAltura: 145 cm\nPeso: 42 kg\nPassatempos: adora festas",
@@ -220,7 +220,7 @@ public static partial class AllLanguages
         {
             "Length: {0} cm\nWidth: {1} cm\nWeight: {2} kg",
             "Длина: {0} см\nШирина: {1} см\nВес: {2} кг",
-            "Longueur\u00A0: {0} cm\nLargeur\u00A0: {1} cm\nPoids\u00A0: {2} kg",
+            "Longueur : {0} cm\nLargeur : {1} cm\nPoids : {2} kg",
             "Länge: {0} cm\nBreite: {1} cm\nGewicht: {2} kg",
             "Largo: {0} cm\nAncho: {1} cm\nPeso: {2} kg",
             "Comprimento: {0} cm\nLargura: {1} cm\nPeso: {2} kg",

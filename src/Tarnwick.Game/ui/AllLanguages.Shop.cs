@@ -22,7 +22,7 @@ public static partial class AllLanguages
     public static List<string> shopBuyCoin = new() { "BUY COINS", "КУПИТЬ МОНЕТЫ", "ACHETER DES PIÈCES", "MÜNZEN KAUFEN", "COMPRAR MONEDAS", "COMPRAR MOEDAS", "شراء العملات", "コイン購入", "코인 구매", "购买金币", "MUA XU" };
     public static List<string> shopBuyKey = new() { "BUY KEYS", "КУПИТЬ КЛЮЧИ", "ACHETER DES CLÉS", "SCHLÜSSEL KAUFEN", "COMPRAR LLAVES", "COMPRAR CHAVES", "شراء المفاتيح", "カギ購入", "열쇠 구매", "购买钥匙", "MUA CHÌA KHÓA" };
     public static List<string> shopSingleUse = new() { "SINGLE USE", "ОДНОРАЗОВЫЕ", "USAGE UNIQUE", "EINMALIG", "UN SOLO USO", "USO ÚNICO", "استخدام واحد", "使い切り", "1회용", "一次性", "DÙNG MỘT LẦN" };
-    public static List<string> shopTotal = new() { "Total:", "Всего:", "Total\u00A0:", "Gesamt:", "Total:", "Total:", "المجموع:", "合計：", "합계:", "总计：", "Tổng:" };
+    public static List<string> shopTotal = new() { "Total:", "Всего:", "Total :", "Gesamt:", "Total:", "Total:", "المجموع:", "合計：", "합계:", "总计：", "Tổng:" };
     public static List<string> shopUseRight = new() { "Use right after purchase", "Используется сразу после покупки", "Utilisé dès l'achat", "Wird sofort nach dem Kauf genutzt", "Se usa justo después de la compra", "Usado logo após a compra", "يُستخدم فور الشراء", "購入後すぐに使用", "구매 즉시 사용", "购买后立即使用", "Dùng ngay sau khi mua" };
     public static List<string> shopNotEnough = new() { "Not enough coin", "Недостаточно монет", "Pas assez de pièces", "Nicht genug Münzen", "No tienes suficientes monedas", "Moedas insuficientes", "لا توجد عملات كافية", "コインが足りません", "코인이 부족합니다", "金币不足", "Không đủ xu" };
     public static List<string> shopMaxLevel = new() { "Maximum level", "Максимальный уровень", "Niveau maximum", "Höchste Stufe", "Nivel máximo", "Nível máximo", "الحد الأقصى للمستوى", "最大レベル", "최대 레벨", "已达最高等级", "Cấp độ tối đa" };
@@ -71,7 +71,7 @@ public static partial class AllLanguages
     {
         "It is a mystery gift box, with random prizes inside, such as, coins, keys, hoverboards and more.",
         "Это загадочная подарочная коробка со случайными призами: монетами, ключами, ховербордами и не только.",
-        "C'est une boîte mystère qui contient des prix aléatoires\u00A0: pièces, clés, hoverboards et plus encore.",
+        "C'est une boîte mystère qui contient des prix aléatoires : pièces, clés, hoverboards et plus encore.",
         "Eine geheimnisvolle Geschenkbox mit zufälligen Preisen wie Münzen, Schlüsseln, Hoverboards und mehr.",
         "Es una caja de regalo misteriosa con premios aleatorios, como monedas, llaves, hoverboards y más.",
         "É uma caixa de presente misteriosa com prêmios aleatórios, como moedas, chaves, hoverboards e muito mais.",
@@ -87,7 +87,7 @@ public static partial class AllLanguages
 
     public static List<string> otherNewHighScore = new() { "NEW HIGH SCORE", "НОВЫЙ РЕКОРД", "NOUVEAU RECORD", "NEUER HIGHSCORE", "NUEVO RÉCORD", "NOVO RECORDE", "نتيجة قياسية جديدة", "ハイスコア更新", "최고 점수 경신", "新纪录", "ĐIỂM CAO MỚI" };
     public static List<string> otherTapContinue = new() { "Tap to continue", "Коснитесь, чтобы продолжить", "Touchez pour continuer", "Tippen zum Fortfahren", "Toca para continuar", "Toque para continuar", "انقر للمتابعة", "タップして続ける", "탭하여 계속", "点击继续", "Chạm để tiếp tục" };
-    public static List<string> otherTapOpen = new() { "Tap to open!", "Коснитесь, чтобы открыть!", "Touchez pour ouvrir\u00A0!", "Zum Öffnen tippen!", "¡Toca para abrir!", "Toque para abrir!", "انقر للفتح!", "タップして開けよう！", "탭하여 열기!", "点击打开！", "Chạm để mở!" };
+    public static List<string> otherTapOpen = new() { "Tap to open!", "Коснитесь, чтобы открыть!", "Touchez pour ouvrir !", "Zum Öffnen tippen!", "¡Toca para abrir!", "Toque para abrir!", "انقر للفتح!", "タップして開けよう！", "탭하여 열기!", "点击打开！", "Chạm để mở!" };
 
     // one element per mystery-box prize kind: coins, keys, hoverboard, head start, score booster
     public static List<List<string>> otherNameItemBonus = new()
@@ -108,5 +108,5 @@ public static partial class AllLanguages
         new() { "Boost your score on the go.", "Увеличивает очки прямо на бегу.", "Augmentez votre score en pleine course.", "Steigere deine Punkte unterwegs.", "Aumenta tu puntuación sobre la marcha.", "Aumente sua pontuação durante a corrida.", "عزّز نقاطك وأنت تجري.", "走りながらスコアをアップ。", "달리면서 점수를 높이세요.", "边跑边提升得分。", "Tăng điểm số ngay khi đang chạy." },
     };
 
-    public static List<string> notifiContent = new() { "You can be the best! Hurry back and put your skills at test!", "Ты можешь стать лучшим! Возвращайся скорее и испытай свои навыки!", "Vous pouvez être le meilleur\u00A0! Revenez vite mettre vos talents à l'épreuve\u00A0!", "Du kannst der Beste sein! Komm schnell zurück und stell dein Können auf die Probe!", "¡Puedes ser el mejor! ¡Vuelve pronto y pon a prueba tus habilidades!", "Você pode ser o melhor! Volte logo e teste suas habilidades!", "يمكنك أن تكون الأفضل! عُد بسرعة واختبر مهاراتك!", "君ならトップになれる！すぐに戻って腕前を試そう！", "당신은 최고가 될 수 있어요! 어서 돌아와 실력을 시험해 보세요!", "你可以成为最强者！快回来挑战你的技术吧！", "Bạn có thể là người giỏi nhất! Hãy nhanh quay lại và thử thách kỹ năng của mình!" };
+    public static List<string> notifiContent = new() { "You can be the best! Hurry back and put your skills at test!", "Ты можешь стать лучшим! Возвращайся скорее и испытай свои навыки!", "Vous pouvez être le meilleur ! Revenez vite mettre vos talents à l'épreuve !", "Du kannst der Beste sein! Komm schnell zurück und stell dein Können auf die Probe!", "¡Puedes ser el mejor! ¡Vuelve pronto y pon a prueba tus habilidades!", "Você pode ser o melhor! Volte logo e teste suas habilidades!", "يمكنك أن تكون الأفضل! عُد بسرعة واختبر مهاراتك!", "君ならトップになれる！すぐに戻って腕前を試そう！", "당신은 최고가 될 수 있어요! 어서 돌아와 실력을 시험해 보세요!", "你可以成为最强者！快回来挑战你的技术吧！", "Bạn có thể là người giỏi nhất! Hãy nhanh quay lại và thử thách kỹ năng của mình!" };
 }
