@@ -38,43 +38,43 @@ public static class PoliceCarContent
         var body = car.CreateChild("Body");
 
         // lower body in navy, doors and bonnet white, a cabin with glass all round
-        Part(body, "Chassis", cube, new Vector3(0, 0.55f, 0), new Vector3(1.9f, 0.5f, 4.4f), navy);
-        Part(body, "Doors", cube, new Vector3(0, 0.85f, -0.1f), new Vector3(1.92f, 0.35f, 2.4f), white);
-        Part(body, "Bonnet", cube, new Vector3(0, 0.92f, 1.5f), new Vector3(1.86f, 0.22f, 1.3f), white);
-        Part(body, "Boot", cube, new Vector3(0, 0.92f, -1.7f), new Vector3(1.86f, 0.22f, 0.95f), white);
-        Part(body, "Cabin", cube, new Vector3(0, 1.35f, -0.25f), new Vector3(1.7f, 0.62f, 2.2f), glass);
-        Part(body, "Roof", cube, new Vector3(0, 1.7f, -0.25f), new Vector3(1.72f, 0.1f, 1.9f), white);
-        Part(body, "PillarFront", cube, new Vector3(0, 1.35f, 0.83f), new Vector3(1.74f, 0.6f, 0.08f), white);
-        Part(body, "Stripe", cube, new Vector3(0, 0.78f, -0.1f), new Vector3(1.94f, 0.1f, 4.2f), navy);
-        Part(body, "BumperFront", cube, new Vector3(0, 0.45f, 2.25f), new Vector3(1.8f, 0.25f, 0.15f), tyre);
-        Part(body, "BumperBack", cube, new Vector3(0, 0.45f, -2.25f), new Vector3(1.8f, 0.25f, 0.15f), tyre);
+        MeshPart.Add(body, "Chassis", cube, new Vector3(0, 0.55f, 0), new Vector3(1.9f, 0.5f, 4.4f), navy);
+        MeshPart.Add(body, "Doors", cube, new Vector3(0, 0.85f, -0.1f), new Vector3(1.92f, 0.35f, 2.4f), white);
+        MeshPart.Add(body, "Bonnet", cube, new Vector3(0, 0.92f, 1.5f), new Vector3(1.86f, 0.22f, 1.3f), white);
+        MeshPart.Add(body, "Boot", cube, new Vector3(0, 0.92f, -1.7f), new Vector3(1.86f, 0.22f, 0.95f), white);
+        MeshPart.Add(body, "Cabin", cube, new Vector3(0, 1.35f, -0.25f), new Vector3(1.7f, 0.62f, 2.2f), glass);
+        MeshPart.Add(body, "Roof", cube, new Vector3(0, 1.7f, -0.25f), new Vector3(1.72f, 0.1f, 1.9f), white);
+        MeshPart.Add(body, "PillarFront", cube, new Vector3(0, 1.35f, 0.83f), new Vector3(1.74f, 0.6f, 0.08f), white);
+        MeshPart.Add(body, "Stripe", cube, new Vector3(0, 0.78f, -0.1f), new Vector3(1.94f, 0.1f, 4.2f), navy);
+        MeshPart.Add(body, "BumperFront", cube, new Vector3(0, 0.45f, 2.25f), new Vector3(1.8f, 0.25f, 0.15f), tyre);
+        MeshPart.Add(body, "BumperBack", cube, new Vector3(0, 0.45f, -2.25f), new Vector3(1.8f, 0.25f, 0.15f), tyre);
         for (int s = -1; s <= 1; s += 2)
         {
-            Part(body, "Headlamp", cube, new Vector3(s * 0.65f, 0.72f, 2.21f), new Vector3(0.4f, 0.16f, 0.06f), lamp);
-            Part(body, "TailLamp", cube, new Vector3(s * 0.7f, 0.72f, -2.21f), new Vector3(0.34f, 0.14f, 0.06f), tail);
-            Part(body, "Mirror", cube, new Vector3(s * 1.02f, 1.15f, 0.75f), new Vector3(0.14f, 0.12f, 0.22f), navy);
+            MeshPart.Add(body, "Headlamp", cube, new Vector3(s * 0.65f, 0.72f, 2.21f), new Vector3(0.4f, 0.16f, 0.06f), lamp);
+            MeshPart.Add(body, "TailLamp", cube, new Vector3(s * 0.7f, 0.72f, -2.21f), new Vector3(0.34f, 0.14f, 0.06f), tail);
+            MeshPart.Add(body, "Mirror", cube, new Vector3(s * 1.02f, 1.15f, 0.75f), new Vector3(0.14f, 0.12f, 0.22f), navy);
         }
         foreach (float z in new[] { 1.4f, -1.4f })
             for (int s = -1; s <= 1; s += 2)
             {
-                var w = Part(body, "Wheel", wheel, new Vector3(s * 0.9f, 0.36f, z), new Vector3(0.72f, 0.28f, 0.72f), tyre);
+                var w = MeshPart.Add(body, "Wheel", wheel, new Vector3(s * 0.9f, 0.36f, z), new Vector3(0.72f, 0.28f, 0.72f), tyre);
                 w.transform.localRotation = Rot.Euler(0, 0, 90);
-                var r = Part(body, "Rim", wheel, new Vector3(s * 1.05f, 0.36f, z), new Vector3(0.4f, 0.02f, 0.4f), rim);
+                var r = MeshPart.Add(body, "Rim", wheel, new Vector3(s * 1.05f, 0.36f, z), new Vector3(0.4f, 0.02f, 0.4f), rim);
                 r.transform.localRotation = Rot.Euler(0, 0, 90);
             }
 
         // roof bar: two dark lenses, each with a lit copy and a glow switched by the clip
         var bar = car.CreateChild("LightBar");
         bar.transform.localPosition = new Vector3(0, 1.86f, -0.2f);
-        Part(bar, "Base", cube, new Vector3(0, -0.04f, 0), new Vector3(1.2f, 0.08f, 0.34f), tyre);
-        Part(bar, "LensRedOff", cube, new Vector3(-0.32f, 0.08f, 0), new Vector3(0.5f, 0.18f, 0.3f), barOff);
-        Part(bar, "LensBlueOff", cube, new Vector3(0.32f, 0.08f, 0), new Vector3(0.5f, 0.18f, 0.3f), barOff);
+        MeshPart.Add(bar, "Base", cube, new Vector3(0, -0.04f, 0), new Vector3(1.2f, 0.08f, 0.34f), tyre);
+        MeshPart.Add(bar, "LensRedOff", cube, new Vector3(-0.32f, 0.08f, 0), new Vector3(0.5f, 0.18f, 0.3f), barOff);
+        MeshPart.Add(bar, "LensBlueOff", cube, new Vector3(0.32f, 0.08f, 0), new Vector3(0.5f, 0.18f, 0.3f), barOff);
         var onRed = bar.CreateChild("LightRed");
-        Part(onRed, "Lens", cube, new Vector3(-0.32f, 0.08f, 0), new Vector3(0.52f, 0.2f, 0.32f), red);
-        Part(onRed, "Glow", glowMesh, new Vector3(-0.32f, 0.1f, 0), new Vector3(1.4f, 0.9f, 1.4f), redGlow);
+        MeshPart.Add(onRed, "Lens", cube, new Vector3(-0.32f, 0.08f, 0), new Vector3(0.52f, 0.2f, 0.32f), red);
+        MeshPart.Add(onRed, "Glow", glowMesh, new Vector3(-0.32f, 0.1f, 0), new Vector3(1.4f, 0.9f, 1.4f), redGlow);
         var onBlue = bar.CreateChild("LightBlue");
-        Part(onBlue, "Lens", cube, new Vector3(0.32f, 0.08f, 0), new Vector3(0.52f, 0.2f, 0.32f), blue);
-        Part(onBlue, "Glow", glowMesh, new Vector3(0.32f, 0.1f, 0), new Vector3(1.4f, 0.9f, 1.4f), blueGlow);
+        MeshPart.Add(onBlue, "Lens", cube, new Vector3(0.32f, 0.08f, 0), new Vector3(0.52f, 0.2f, 0.32f), blue);
+        MeshPart.Add(onBlue, "Glow", glowMesh, new Vector3(0.32f, 0.1f, 0), new Vector3(1.4f, 0.9f, 1.4f), blueGlow);
         onBlue.SetActive(false);
 
         var anim = car.AddComponent<Animation>();
@@ -93,15 +93,5 @@ public static class PoliceCarContent
         clip.AddCurve("LightBar/LightRed", Prop.Active, AnimationCurve.Step(0, 1, h, 0, FlashPeriod, 1));
         clip.AddCurve("LightBar/LightBlue", Prop.Active, AnimationCurve.Step(0, 0, h, 1, FlashPeriod, 0));
         return clip;
-    }
-
-    static SceneObject Part(SceneObject parent, string name, Mesh mesh, Vector3 pos, Vector3 size, Material mat)
-    {
-        var o = parent.CreateChild(name);
-        o.transform.localPosition = pos;
-        o.transform.localScale = size;
-        o.AddComponent<MeshFilter>().sharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().sharedMaterial = mat;
-        return o;
     }
 }

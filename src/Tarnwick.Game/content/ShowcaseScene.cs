@@ -138,17 +138,6 @@ public static class ShowcaseScene
         BuildUI(rearTex);
     }
 
-    static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material mat, Vector3 pos, Vector3 scale, Vector3? euler = null)
-    {
-        var o = parent.CreateChild(name);
-        o.transform.localPosition = pos;
-        o.transform.localScale = scale;
-        if (euler.HasValue) o.transform.localEulerAngles = euler.Value;
-        o.AddComponent<MeshFilter>().sharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().sharedMaterial = mat;
-        return o;
-    }
-
     static void BuildSegment(SceneObject seg, float len, Random rnd, Palette pal, Meshes m)
     {
         var gravel = pal.Get("Gravel", C(0.46f, 0.43f, 0.42f));
@@ -170,31 +159,31 @@ public static class ShowcaseScene
         }
         var posterMat = pal.byName["Poster"];
 
-        Part(seg, "Bed", m.plane, gravel, new Vector3(0, 0, 0), new Vector3(11, 1, len));
+        MeshPart.Add(seg, "Bed", m.plane, new Vector3(0, 0, 0), new Vector3(11, 1, len), gravel);
         for (int lane = -1; lane <= 1; lane++)
         {
             float x = lane * 3f;
-            Part(seg, "RailL", m.cube, rail, new Vector3(x - 0.72f, 0.14f, 0), new Vector3(0.14f, 0.16f, len));
-            Part(seg, "RailR", m.cube, rail, new Vector3(x + 0.72f, 0.14f, 0), new Vector3(0.14f, 0.16f, len));
+            MeshPart.Add(seg, "RailL", m.cube, new Vector3(x - 0.72f, 0.14f, 0), new Vector3(0.14f, 0.16f, len), rail);
+            MeshPart.Add(seg, "RailR", m.cube, new Vector3(x + 0.72f, 0.14f, 0), new Vector3(0.14f, 0.16f, len), rail);
             for (float z = -len / 2 + 0.75f; z < len / 2; z += 1.6f)
-                Part(seg, "Sleeper", m.cube, sleeper, new Vector3(x, 0.05f, z), new Vector3(2.1f, 0.1f, 0.4f));
+                MeshPart.Add(seg, "Sleeper", m.cube, new Vector3(x, 0.05f, z), new Vector3(2.1f, 0.1f, 0.4f), sleeper);
         }
         foreach (int side in new[] { -1, 1 })
         {
-            Part(seg, "Platform", m.cube, concrete, new Vector3(side * 6.2f, 0.25f, 0), new Vector3(2f, 0.5f, len));
-            Part(seg, "Edge", m.cube, stripe, new Vector3(side * 5.3f, 0.51f, 0), new Vector3(0.2f, 0.02f, len));
-            Part(seg, "Grass", m.plane, grass, new Vector3(side * 22f, -0.02f, 0), new Vector3(30f, 1, len));
+            MeshPart.Add(seg, "Platform", m.cube, new Vector3(side * 6.2f, 0.25f, 0), new Vector3(2f, 0.5f, len), concrete);
+            MeshPart.Add(seg, "Edge", m.cube, new Vector3(side * 5.3f, 0.51f, 0), new Vector3(0.2f, 0.02f, len), stripe);
+            MeshPart.Add(seg, "Grass", m.plane, new Vector3(side * 22f, -0.02f, 0), new Vector3(30f, 1, len), grass);
 
             // a lamp post per side
             float lz = (float)(rnd.NextDouble() - 0.5) * len * 0.6f;
-            Part(seg, "LampPole", m.cylinder, lampPole, new Vector3(side * 6.6f, 2.5f, lz), new Vector3(0.16f, 4f, 0.16f));
-            Part(seg, "LampArm", m.cube, lampPole, new Vector3(side * 6.1f, 4.45f, lz), new Vector3(1.1f, 0.12f, 0.12f));
-            Part(seg, "LampGlow", m.sphere, lampGlow, new Vector3(side * 5.6f, 4.3f, lz), new Vector3(0.45f, 0.45f, 0.45f));
+            MeshPart.Add(seg, "LampPole", m.cylinder, new Vector3(side * 6.6f, 2.5f, lz), new Vector3(0.16f, 4f, 0.16f), lampPole);
+            MeshPart.Add(seg, "LampArm", m.cube, new Vector3(side * 6.1f, 4.45f, lz), new Vector3(1.1f, 0.12f, 0.12f), lampPole);
+            MeshPart.Add(seg, "LampGlow", m.sphere, new Vector3(side * 5.6f, 4.3f, lz), new Vector3(0.45f, 0.45f, 0.45f), lampGlow);
 
             // a billboard on the platform, facing the oncoming view
             float pz = (float)(rnd.NextDouble() - 0.5) * len * 0.5f;
-            Part(seg, "PosterPost", m.cube, lampPole, new Vector3(side * 7.4f, 1.5f, pz), new Vector3(0.15f, 3f, 0.15f));
-            Part(seg, "Poster", m.pane, posterMat, new Vector3(side * 7.4f, 3.6f, pz - 0.09f), new Vector3(3.2f, 1.8f, 1f), new Vector3(0, side * 25, 0));
+            MeshPart.Add(seg, "PosterPost", m.cube, new Vector3(side * 7.4f, 1.5f, pz), new Vector3(0.15f, 3f, 0.15f), lampPole);
+            MeshPart.Add(seg, "Poster", m.pane, new Vector3(side * 7.4f, 3.6f, pz - 0.09f), new Vector3(3.2f, 1.8f, 1f), posterMat, Rot.Euler(0, side * 25, 0));
 
             // buildings, their fronts facing the road
             float z0 = -len / 2;
@@ -207,12 +196,12 @@ public static class ShowcaseScene
                 float x = side * (9.5f + d / 2 + (float)rnd.NextDouble() * 1.5f);
                 var facade = pal.Get("Facade" + rnd.Next(Facades.Length), Facades[rnd.Next(Facades.Length)]);
                 var bz = z0 + w / 2;
-                Part(seg, "Building", m.cube, facade, new Vector3(x, h / 2, bz), new Vector3(d, h, w - 0.6f));
-                Part(seg, "Roof", m.cube, roof, new Vector3(x, h + 0.2f, bz), new Vector3(d + 0.3f, 0.4f, w - 0.3f));
+                MeshPart.Add(seg, "Building", m.cube, new Vector3(x, h / 2, bz), new Vector3(d, h, w - 0.6f), facade);
+                MeshPart.Add(seg, "Roof", m.cube, new Vector3(x, h + 0.2f, bz), new Vector3(d + 0.3f, 0.4f, w - 0.3f), roof);
                 float fx = x - side * (d / 2 + 0.03f);
                 for (float wy = 2f; wy < h - 1f; wy += 2.6f)
                     for (float wz = bz - w / 2 + 1.3f; wz < bz + w / 2 - 1f; wz += 1.7f)
-                        Part(seg, "Window", m.pane, window, new Vector3(fx, wy, wz), new Vector3(0.9f, 1.2f, 1f), new Vector3(0, side * 90, 0));
+                        MeshPart.Add(seg, "Window", m.pane, new Vector3(fx, wy, wz), new Vector3(0.9f, 1.2f, 1f), window, Rot.Euler(0, side * 90, 0));
                 z0 += w;
             }
 
@@ -222,8 +211,8 @@ public static class ShowcaseScene
                 float tz = (float)(rnd.NextDouble() - 0.5) * len;
                 float tx = side * (7.8f + (float)rnd.NextDouble() * 0.8f);
                 if (rnd.NextDouble() < 0.5) continue;
-                Part(seg, "Trunk", m.cylinder, trunk, new Vector3(tx, 0.8f, tz), new Vector3(0.3f, 1.6f, 0.3f));
-                Part(seg, "Leaves", m.cone, leaves, new Vector3(tx, 2.6f, tz), new Vector3(1.8f, 2.6f, 1.8f));
+                MeshPart.Add(seg, "Trunk", m.cylinder, new Vector3(tx, 0.8f, tz), new Vector3(0.3f, 1.6f, 0.3f), trunk);
+                MeshPart.Add(seg, "Leaves", m.cone, new Vector3(tx, 2.6f, tz), new Vector3(1.8f, 2.6f, 1.8f), leaves);
             }
         }
 
@@ -242,24 +231,24 @@ public static class ShowcaseScene
             switch (rnd.Next(5))
             {
                 case 0:
-                    Part(seg, "Crate", m.cube, crate, new Vector3(x, 0.75f, z), new Vector3(1.5f, 1.5f, 1.5f), new Vector3(0, rnd.Next(-15, 15), 0));
+                    MeshPart.Add(seg, "Crate", m.cube, new Vector3(x, 0.75f, z), new Vector3(1.5f, 1.5f, 1.5f), crate, Rot.Euler(0, rnd.Next(-15, 15), 0));
                     break;
                 case 1:
-                    Part(seg, "Barrel", m.cylinder, barrel, new Vector3(x - 0.5f, 0.6f, z), new Vector3(0.9f, 1.2f, 0.9f));
-                    Part(seg, "Barrel", m.cylinder, barrel, new Vector3(x + 0.55f, 0.6f, z + 0.3f), new Vector3(0.9f, 1.2f, 0.9f));
+                    MeshPart.Add(seg, "Barrel", m.cylinder, new Vector3(x - 0.5f, 0.6f, z), new Vector3(0.9f, 1.2f, 0.9f), barrel);
+                    MeshPart.Add(seg, "Barrel", m.cylinder, new Vector3(x + 0.55f, 0.6f, z + 0.3f), new Vector3(0.9f, 1.2f, 0.9f), barrel);
                     break;
                 case 2:
-                    Part(seg, "Barrier", m.cube, barrierMat, new Vector3(x, 1.0f, z), new Vector3(2.4f, 0.45f, 0.2f));
-                    Part(seg, "BarrierStripe", m.cube, barrierStripe, new Vector3(x, 1.0f, z - 0.02f), new Vector3(0.6f, 0.46f, 0.2f));
-                    Part(seg, "BarrierLegL", m.cube, barrierMat, new Vector3(x - 1f, 0.4f, z), new Vector3(0.15f, 0.8f, 0.15f));
-                    Part(seg, "BarrierLegR", m.cube, barrierMat, new Vector3(x + 1f, 0.4f, z), new Vector3(0.15f, 0.8f, 0.15f));
+                    MeshPart.Add(seg, "Barrier", m.cube, new Vector3(x, 1.0f, z), new Vector3(2.4f, 0.45f, 0.2f), barrierMat);
+                    MeshPart.Add(seg, "BarrierStripe", m.cube, new Vector3(x, 1.0f, z - 0.02f), new Vector3(0.6f, 0.46f, 0.2f), barrierStripe);
+                    MeshPart.Add(seg, "BarrierLegL", m.cube, new Vector3(x - 1f, 0.4f, z), new Vector3(0.15f, 0.8f, 0.15f), barrierMat);
+                    MeshPart.Add(seg, "BarrierLegR", m.cube, new Vector3(x + 1f, 0.4f, z), new Vector3(0.15f, 0.8f, 0.15f), barrierMat);
                     break;
                 case 3:
                     for (int k = -1; k <= 1; k++)
-                        Part(seg, "TrafficCone", m.cone, coneMat, new Vector3(x + k * 0.8f, 0.45f, z), new Vector3(0.6f, 0.9f, 0.6f));
+                        MeshPart.Add(seg, "TrafficCone", m.cone, new Vector3(x + k * 0.8f, 0.45f, z), new Vector3(0.6f, 0.9f, 0.6f), coneMat);
                     break;
                 default:
-                    Part(seg, "Ramp", m.wedge, rampMat, new Vector3(x, 0.6f, z), new Vector3(2.2f, 1.2f, 3f));
+                    MeshPart.Add(seg, "Ramp", m.wedge, new Vector3(x, 0.6f, z), new Vector3(2.2f, 1.2f, 3f), rampMat);
                     break;
             }
             // a short row of spinning coins in another lane (moving parts stay unmerged)
@@ -269,7 +258,7 @@ public static class ShowcaseScene
                 var holder = seg.CreateChild("Coin");
                 holder.transform.localPosition = new Vector3(coinLane * 3f, 1.1f, z - 1.5f + k * 1.5f);
                 holder.AddComponent<ShowcaseSpin>().degreesPerSecond = 160f;
-                Part(holder, "CoinMesh", m.coin, gold, Vector3.Zero, new Vector3(0.8f, 0.8f, 0.8f), new Vector3(90, 0, 0));
+                MeshPart.Add(holder, "CoinMesh", m.coin, Vector3.Zero, new Vector3(0.8f, 0.8f, 0.8f), gold, Rot.Euler(90, 0, 0));
             }
         }
     }
@@ -324,8 +313,8 @@ public static class ShowcaseScene
             float sz = 0.3f + (float)rnd.NextDouble() * 0.5f;
             var col = Facades[rnd.Next(Facades.Length)];
             var mat = pal.Get("Prop" + (i % Facades.Length), col);
-            Part(seg, "Prop", shapes[i % shapes.Length], mat, new Vector3(x, 0.5f + sz / 2 + (float)rnd.NextDouble() * 0.5f, z), new Vector3(sz, sz, sz),
-                new Vector3(0, rnd.Next(360), 0));
+            MeshPart.Add(seg, "Prop", shapes[i % shapes.Length], new Vector3(x, 0.5f + sz / 2 + (float)rnd.NextDouble() * 0.5f, z), new Vector3(sz, sz, sz),
+                mat, Rot.Euler(0, rnd.Next(360), 0));
         }
     }
 
@@ -338,16 +327,16 @@ public static class ShowcaseScene
         var pants = pal.Get("HeroPants", C(0.22f, 0.22f, 0.30f));
         var cap = pal.Get("HeroCap", C(0.95f, 0.25f, 0.25f));
         var shoe = pal.Get("HeroShoe", C(0.98f, 0.98f, 0.98f));
-        Part(hero, "Body", m.capsule, shirt, new Vector3(0, 1.45f, 0), new Vector3(0.75f, 0.55f, 0.55f));
-        Part(hero, "Head", m.sphere, skin, new Vector3(0, 2.35f, 0), new Vector3(0.62f, 0.62f, 0.62f));
-        Part(hero, "Cap", m.sphere, cap, new Vector3(0, 2.52f, 0.02f), new Vector3(0.66f, 0.36f, 0.66f));
-        Part(hero, "Visor", m.cube, cap, new Vector3(0, 2.5f, 0.36f), new Vector3(0.5f, 0.06f, 0.3f));
-        Part(hero, "LegL", m.capsule, pants, new Vector3(-0.18f, 0.55f, 0), new Vector3(0.26f, 0.5f, 0.26f));
-        Part(hero, "LegR", m.capsule, pants, new Vector3(0.18f, 0.55f, 0), new Vector3(0.26f, 0.5f, 0.26f));
-        Part(hero, "ShoeL", m.cube, shoe, new Vector3(-0.18f, 0.08f, 0.06f), new Vector3(0.24f, 0.16f, 0.4f));
-        Part(hero, "ShoeR", m.cube, shoe, new Vector3(0.18f, 0.08f, 0.06f), new Vector3(0.24f, 0.16f, 0.4f));
-        Part(hero, "ArmL", m.capsule, skin, new Vector3(-0.5f, 1.5f, 0), new Vector3(0.2f, 0.42f, 0.2f), new Vector3(0, 0, -12));
-        Part(hero, "ArmR", m.capsule, skin, new Vector3(0.5f, 1.5f, 0), new Vector3(0.2f, 0.42f, 0.2f), new Vector3(0, 0, 12));
+        MeshPart.Add(hero, "Body", m.capsule, new Vector3(0, 1.45f, 0), new Vector3(0.75f, 0.55f, 0.55f), shirt);
+        MeshPart.Add(hero, "Head", m.sphere, new Vector3(0, 2.35f, 0), new Vector3(0.62f, 0.62f, 0.62f), skin);
+        MeshPart.Add(hero, "Cap", m.sphere, new Vector3(0, 2.52f, 0.02f), new Vector3(0.66f, 0.36f, 0.66f), cap);
+        MeshPart.Add(hero, "Visor", m.cube, new Vector3(0, 2.5f, 0.36f), new Vector3(0.5f, 0.06f, 0.3f), cap);
+        MeshPart.Add(hero, "LegL", m.capsule, new Vector3(-0.18f, 0.55f, 0), new Vector3(0.26f, 0.5f, 0.26f), pants);
+        MeshPart.Add(hero, "LegR", m.capsule, new Vector3(0.18f, 0.55f, 0), new Vector3(0.26f, 0.5f, 0.26f), pants);
+        MeshPart.Add(hero, "ShoeL", m.cube, new Vector3(-0.18f, 0.08f, 0.06f), new Vector3(0.24f, 0.16f, 0.4f), shoe);
+        MeshPart.Add(hero, "ShoeR", m.cube, new Vector3(0.18f, 0.08f, 0.06f), new Vector3(0.24f, 0.16f, 0.4f), shoe);
+        MeshPart.Add(hero, "ArmL", m.capsule, new Vector3(-0.5f, 1.5f, 0), new Vector3(0.2f, 0.42f, 0.2f), skin, Rot.Euler(0, 0, -12));
+        MeshPart.Add(hero, "ArmR", m.capsule, new Vector3(0.5f, 1.5f, 0), new Vector3(0.2f, 0.42f, 0.2f), skin, Rot.Euler(0, 0, 12));
         // kicked-up dust, left behind as the road slides by
         var dust = hero.CreateChild("Dust");
         dust.transform.localPosition = new Vector3(0, 0.15f, -0.3f);
@@ -368,7 +357,7 @@ public static class ShowcaseScene
 
         // a soft dark blob under the feet
         var shadow = pal.Get("BlobShadow", new Color(0, 0, 0, 0.35f), ShaderType.Transparent);
-        Part(hero, "Shadow", m.cylinder, shadow, new Vector3(0, 0.22f, 0), new Vector3(1.1f, 0.01f, 1.1f));
+        MeshPart.Add(hero, "Shadow", m.cylinder, new Vector3(0, 0.22f, 0), new Vector3(1.1f, 0.01f, 1.1f), shadow);
         return runner;
     }
 

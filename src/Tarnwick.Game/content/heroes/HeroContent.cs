@@ -256,10 +256,8 @@ public static class HeroContent
     static SceneObject BuildShadow()
     {
         var root = SceneObject.CreateTemplate("HeroShadow");
-        var disc = root.CreateChild("Disc");
-        disc.transform.localScale = new Vector3(1.1f, 0.02f, 1.3f);
-        disc.AddComponent<MeshFilter>().sharedMesh = HeroModelBuilder.Tube;
-        disc.AddComponent<MeshRenderer>().sharedMaterial = new Material(ShaderType.Transparent, new Color(0, 0, 0, 0.35f), "HeroShadow");
+        MeshPart.Add(root, "Disc", HeroModelBuilder.Tube, Vector3.Zero, new Vector3(1.1f, 0.02f, 1.3f),
+            new Material(ShaderType.Transparent, new Color(0, 0, 0, 0.35f), "HeroShadow"));
         return root;
     }
 
@@ -310,14 +308,14 @@ public static class HeroContent
         var deck = new Material(ShaderType.Lit, b.deck, "Board" + b.id);
         var trim = new Material(ShaderType.Lit, b.trim, "BoardTrim" + b.id);
         var glow = new Material(ShaderType.Unlit, b.glow, "BoardGlow" + b.id) { emission = b.glow };
-        Part(root, "Deck", HeroModelBuilder.Cube, new Vector3(0, -0.07f, 0), new Vector3(wid, 0.07f, len * 0.8f), deck);
-        Part(root, "Nose", HeroModelBuilder.Tube, new Vector3(0, -0.07f, len * 0.4f), new Vector3(wid, 0.07f, wid * 0.6f), deck);
-        Part(root, "Tail", HeroModelBuilder.Tube, new Vector3(0, -0.07f, -len * 0.4f), new Vector3(wid, 0.07f, wid * 0.6f), deck);
-        Part(root, "Stripe", HeroModelBuilder.Cube, new Vector3(0, -0.03f, 0), new Vector3(wid * 0.3f, 0.02f, len * 0.85f), trim);
-        Part(root, "Glow", HeroModelBuilder.Cube, new Vector3(0, -0.12f, 0), new Vector3(wid * 0.7f, 0.03f, len * 0.7f), glow);
+        MeshPart.Add(root, "Deck", HeroModelBuilder.Cube, new Vector3(0, -0.07f, 0), new Vector3(wid, 0.07f, len * 0.8f), deck);
+        MeshPart.Add(root, "Nose", HeroModelBuilder.Tube, new Vector3(0, -0.07f, len * 0.4f), new Vector3(wid, 0.07f, wid * 0.6f), deck);
+        MeshPart.Add(root, "Tail", HeroModelBuilder.Tube, new Vector3(0, -0.07f, -len * 0.4f), new Vector3(wid, 0.07f, wid * 0.6f), deck);
+        MeshPart.Add(root, "Stripe", HeroModelBuilder.Cube, new Vector3(0, -0.03f, 0), new Vector3(wid * 0.3f, 0.02f, len * 0.85f), trim);
+        MeshPart.Add(root, "Glow", HeroModelBuilder.Cube, new Vector3(0, -0.12f, 0), new Vector3(wid * 0.7f, 0.03f, len * 0.7f), glow);
         for (int s = -1; s <= 1; s += 2)
-            Part(root, s < 0 ? "JetL" : "JetR", HeroModelBuilder.Tube, new Vector3(s * wid * 0.25f, -0.13f, -len * 0.42f),
-                new Vector3(0.12f, 0.16f, 0.12f), trim, new Vector3(90, 0, 0));
+            MeshPart.Add(root, s < 0 ? "JetL" : "JetR", HeroModelBuilder.Tube, new Vector3(s * wid * 0.25f, -0.13f, -len * 0.42f),
+                new Vector3(0.12f, 0.16f, 0.12f), trim, Rot.Euler(90, 0, 0));
 
         var skis = root.AddComponent<SkisController>();
         skis.idSkis = b.id;
@@ -327,16 +325,5 @@ public static class HeroContent
         foreach (var code in BodyCodes)
             place.setupItem.Add(new SetupItemBody { codeBody = code, nameBoneAdd = BoneBoard, localPoint = new Vector3(0, 0, 0.05f), localScale = Vector3.One });
         return root;
-    }
-
-    static void Part(SceneObject parent, string name, Mesh mesh, Vector3 at, Vector3 size, Material mat, Vector3? euler = null)
-    {
-        var o = parent.CreateChild(name);
-        o.layer = parent.layer;
-        o.transform.localPosition = at;
-        o.transform.localScale = size;
-        if (euler.HasValue) o.transform.localEulerAngles = euler.Value;
-        o.AddComponent<MeshFilter>().sharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().sharedMaterial = mat;
     }
 }

@@ -37,17 +37,8 @@ public sealed class HeroModelBuilder
     public SceneObject Bone(string name) => bones[name];
 
     /// <summary>A visible part under a bone: a primitive of the given size at a local point.</summary>
-    public SceneObject Part(string bone, string name, Mesh mesh, Vector3 at, Vector3 size, Color color, Vector3? euler = null)
-    {
-        var o = bones[bone].CreateChild(name);
-        o.layer = bones[bone].layer;
-        o.transform.localPosition = at;
-        o.transform.localScale = size;
-        if (euler.HasValue) o.transform.localEulerAngles = euler.Value;
-        o.AddComponent<MeshFilter>().sharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().sharedMaterial = Mat(color);
-        return o;
-    }
+    public SceneObject Part(string bone, string name, Mesh mesh, Vector3 at, Vector3 size, Color color, Vector3? euler = null) =>
+        MeshPart.Add(bones[bone], name, mesh, at, size, Mat(color), euler.HasValue ? Rot.Euler(euler.Value) : (Quaternion?)null);
 
     SceneObject NewBone(SceneObject parent, string name, Vector3 at)
     {
@@ -113,12 +104,7 @@ public sealed class HeroModelBuilder
 
         // the spray can of the menu scene, in the right hand
         var can = Part(HeroContent.BoneHandR, "MenuProp", Tube, new Vector3(0, -0.08f, 0.05f), new Vector3(0.1f, 0.22f, 0.1f), L.prop);
-        var nozzle = can.CreateChild("Nozzle");
-        nozzle.layer = can.layer;
-        nozzle.transform.localPosition = new Vector3(0, 0.6f, 0);
-        nozzle.transform.localScale = new Vector3(0.5f, 0.3f, 0.5f);
-        nozzle.AddComponent<MeshFilter>().sharedMesh = Tube;
-        nozzle.AddComponent<MeshRenderer>().sharedMaterial = Mat(new Color(0.9f, 0.9f, 0.9f));
+        MeshPart.Add(can, "Nozzle", Tube, new Vector3(0, 0.6f, 0), new Vector3(0.5f, 0.3f, 0.5f), Mat(new Color(0.9f, 0.9f, 0.9f)));
         menuParts.Add(can);
     }
 

@@ -114,14 +114,7 @@ public static class HeroPreview
         }
     }
 
-    static void Block(string name, Vector3 at, Vector3 size, Material mat)
-    {
-        var o = new SceneObject(name);
-        o.transform.localPosition = at;
-        o.transform.localScale = size;
-        o.AddComponent<MeshFilter>().sharedMesh = HeroModelBuilder.Cube;
-        o.AddComponent<MeshRenderer>().sharedMaterial = mat;
-    }
+    static void Block(string name, Vector3 at, Vector3 size, Material mat) => MeshPart.Add(null, name, HeroModelBuilder.Cube, at, size, mat);
 
     /// <summary>The seven heroes side by side facing the camera, the guard at the end, a board under each.</summary>
     static void Lineup(bool running)
@@ -134,11 +127,7 @@ public static class HeroPreview
         c.fieldOfView = 55;
         c.clearFlags = CameraClearFlags.Skybox;
 
-        var ground = new SceneObject("Ground");
-        ground.transform.localPosition = new Vector3(0, -0.05f, 0);
-        ground.transform.localScale = new Vector3(40, 0.1f, 20);
-        ground.AddComponent<MeshFilter>().sharedMesh = HeroModelBuilder.Cube;
-        ground.AddComponent<MeshRenderer>().sharedMaterial = new Material(ShaderType.Lit, new Color(0.55f, 0.62f, 0.5f), "PreviewGround");
+        Block("Ground", new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 20), new Material(ShaderType.Lit, new Color(0.55f, 0.62f, 0.5f), "PreviewGround"));
 
         var heroes = HeroContent.BuildHeroTemplates();
         var boards = HeroContent.BuildSkisTemplates();

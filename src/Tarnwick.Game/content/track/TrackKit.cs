@@ -4,9 +4,9 @@ using Tarnwick.Engine;
 namespace Tarnwick.Game;
 
 /// <summary>
-/// The shared meshes and the small part builders the track pieces are made of. Visual parts use a
-/// shared unit mesh sized by their scale; colliding parts are unit boxes sized by their scale too,
-/// so a part's scale is its size (the hero's contact rules read it).
+/// The shared meshes and the small part builders the track pieces are made of. Visual parts are
+/// shared unit meshes sized by their scale (<see cref="MeshPart"/>); colliding parts are unit boxes
+/// sized by their scale too, so a part's scale is its size (the hero's contact rules read it).
 /// </summary>
 public sealed class TrackKit
 {
@@ -20,34 +20,23 @@ public sealed class TrackKit
     public readonly int layerTerrain = LayerMask.NameToLayer("ZQN-Terrain");
     public readonly int layerBarrier = LayerMask.NameToLayer("ZQN-Barrier");
 
-    public SceneObject Part(SceneObject parent, string name, Mesh mesh, Vector3 center, Vector3 size, Material mat, Quaternion? rotation = null)
-    {
-        var o = parent.CreateChild(name);
-        o.transform.localPosition = center;
-        o.transform.localScale = size;
-        if (rotation.HasValue) o.transform.localRotation = rotation.Value;
-        o.AddComponent<MeshFilter>().sharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().sharedMaterial = mat;
-        return o;
-    }
-
     public SceneObject Box(SceneObject parent, string name, Vector3 center, Vector3 size, Material mat) =>
-        Part(parent, name, cube, center, size, mat);
+        MeshPart.Add(parent, name, cube, center, size, mat);
 
     /// <summary>A box given by its two opposite corners.</summary>
     public SceneObject Span(SceneObject parent, string name, Vector3 a, Vector3 b, Material mat) =>
         Box(parent, name, (a + b) * 0.5f, Vector3.Abs(b - a), mat);
 
     public SceneObject Cylinder(SceneObject parent, string name, Vector3 center, float radius, float height, Material mat) =>
-        Part(parent, name, cylinder, center, new Vector3(radius * 2, height, radius * 2), mat);
+        MeshPart.Add(parent, name, cylinder, center, new Vector3(radius * 2, height, radius * 2), mat);
 
     /// <summary>A cylinder lying along x (wheels, pipes across the track).</summary>
     public SceneObject CylinderX(SceneObject parent, string name, Vector3 center, float radius, float length, Material mat) =>
-        Part(parent, name, cylinder, center, new Vector3(radius * 2, length, radius * 2), mat, Rot.Euler(0, 0, 90));
+        MeshPart.Add(parent, name, cylinder, center, new Vector3(radius * 2, length, radius * 2), mat, Rot.Euler(0, 0, 90));
 
     /// <summary>A cylinder lying along z (tanks, pipes along the track).</summary>
     public SceneObject CylinderZ(SceneObject parent, string name, Vector3 center, float radius, float length, Material mat) =>
-        Part(parent, name, cylinderSmooth, center, new Vector3(radius * 2, length, radius * 2), mat, Rot.Euler(90, 0, 0));
+        MeshPart.Add(parent, name, cylinderSmooth, center, new Vector3(radius * 2, length, radius * 2), mat, Rot.Euler(90, 0, 0));
 
     /// <summary>An invisible box collider; a barrier part when <paramref name="info"/> is given.</summary>
     public SceneObject Solid(SceneObject parent, string name, Vector3 center, Vector3 size, int layer, BarrierPlan? info = null,

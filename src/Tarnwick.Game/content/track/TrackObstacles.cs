@@ -56,8 +56,8 @@ public static class TrackObstacles
         k.Box(o, "Sign", new Vector3(0, 3.5f, 0), new Vector3(2.6f, 2.3f, 0.16f), t.gateSign);
         k.Box(o, "SignRim", new Vector3(0, 3.5f, 0.02f), new Vector3(2.8f, 2.5f, 0.12f), t.fenceB);
         // a chevron pointing down: roll
-        k.Part(o, "Chevron", k.cube, new Vector3(-0.38f, 3.5f, -0.1f), new Vector3(0.28f, 1.25f, 0.05f), t.gateText, Rot.Euler(0, 0, 35));
-        k.Part(o, "Chevron", k.cube, new Vector3(0.38f, 3.5f, -0.1f), new Vector3(0.28f, 1.25f, 0.05f), t.gateText, Rot.Euler(0, 0, -35));
+        MeshPart.Add(o, "Chevron", k.cube, new Vector3(-0.38f, 3.5f, -0.1f), new Vector3(0.28f, 1.25f, 0.05f), t.gateText, Rot.Euler(0, 0, 35));
+        MeshPart.Add(o, "Chevron", k.cube, new Vector3(0.38f, 3.5f, -0.1f), new Vector3(0.28f, 1.25f, 0.05f), t.gateText, Rot.Euler(0, 0, -35));
         for (int seg = 0; seg < 5; seg++)
             k.Box(o, "TopBar", new Vector3(-1.52f + seg * 0.76f, 5.35f, 0), new Vector3(0.76f, 0.4f, 0.2f), seg % 2 == 0 ? t.fenceB : t.fenceA);
         k.Box(o, "Cap", new Vector3(0, 5.75f, 0), new Vector3(4.2f, 0.3f, 0.4f), t.post);
@@ -78,7 +78,7 @@ public static class TrackObstacles
             case TrackThemeKind.City:
                 for (int i = -1; i <= 1; i++)
                 {
-                    k.Part(o, "Cone", k.cone, new Vector3(i * 1.2f, 0.45f, 0), new Vector3(0.7f, 0.9f, 0.7f), t.slow);
+                    MeshPart.Add(o, "Cone", k.cone, new Vector3(i * 1.2f, 0.45f, 0), new Vector3(0.7f, 0.9f, 0.7f), t.slow);
                     k.Box(o, "ConeBase", new Vector3(i * 1.2f, 0.05f, 0), new Vector3(0.8f, 0.1f, 0.8f), t.slow);
                     k.Box(o, "ConeBand", new Vector3(i * 1.2f, 0.5f, 0), new Vector3(0.46f, 0.12f, 0.46f), t.fenceB);
                 }
@@ -91,9 +91,9 @@ public static class TrackObstacles
                 break;
             default:
                 for (int i = 0; i < 5; i++)
-                    k.Part(o, "Sack", k.sphere, new Vector3(-1.3f + i * 0.65f, 0.25f, (i % 2) * 0.2f), new Vector3(0.8f, 0.45f, 0.6f), t.slow);
+                    MeshPart.Add(o, "Sack", k.sphere, new Vector3(-1.3f + i * 0.65f, 0.25f, (i % 2) * 0.2f), new Vector3(0.8f, 0.45f, 0.6f), t.slow);
                 for (int i = 0; i < 3; i++)
-                    k.Part(o, "Sack", k.sphere, new Vector3(-0.65f + i * 0.65f, 0.6f, 0.1f), new Vector3(0.8f, 0.42f, 0.6f), t.slow);
+                    MeshPart.Add(o, "Sack", k.sphere, new Vector3(-0.65f + i * 0.65f, 0.6f, 0.1f), new Vector3(0.8f, 0.42f, 0.6f), t.slow);
                 break;
         }
         k.Solid(o, "Pile", new Vector3(0, 0.35f, 0), new Vector3(3.2f, 0.7f, 1.2f), k.layerBarrier,
@@ -129,7 +129,7 @@ public static class TrackObstacles
         for (int s = -1; s <= 1; s += 2)
         {
             k.Box(lights, "Headlight", new Vector3(s * 1.0f, 1.3f, tz0 - 0.06f), new Vector3(0.55f, 0.4f, 0.1f), t.headlight);
-            k.Part(lights, "Glow", k.quad, new Vector3(s * 1.0f, 1.3f, tz0 - 0.25f), new Vector3(2.4f, 2.0f, 1f), t.headGlow);
+            MeshPart.Add(lights, "Glow", k.quad, new Vector3(s * 1.0f, 1.3f, tz0 - 0.25f), new Vector3(2.4f, 2.0f, 1f), t.headGlow);
         }
         k.Box(lights, "Roof light", new Vector3(0, 3.75f, tz0 - 0.06f), new Vector3(0.5f, 0.3f, 0.1f), t.headlight);
         lights.SetActive(false);
@@ -142,9 +142,9 @@ public static class TrackObstacles
     static void Ramp(TrackKit k, TrackTheme t, SceneObject o, float zCenter)
     {
         float h = TrainHeight;
-        k.Part(o, "Ramp", k.wedge, new Vector3(0, h / 2f, zCenter), new Vector3(TrainWidth, h, RampLength), t.ramp);
+        MeshPart.Add(o, "Ramp", k.wedge, new Vector3(0, h / 2f, zCenter), new Vector3(TrainWidth, h, RampLength), t.ramp);
         for (int s = -1; s <= 1; s += 2)
-            k.Part(o, "RampEdge", k.wedge, new Vector3(s * (TrainWidth / 2f + 0.08f), h / 2f + 0.05f, zCenter),
+            MeshPart.Add(o, "RampEdge", k.wedge, new Vector3(s * (TrainWidth / 2f + 0.08f), h / 2f + 0.05f, zCenter),
                 new Vector3(0.16f, h + 0.1f, RampLength), t.fenceA);
         for (int i = 1; i < 4; i++)
         {
@@ -210,7 +210,7 @@ public static class TrackObstacles
         c.farMoreHide = 5;
         k.Box(o, "Top", new Vector3(0, -0.25f, 0), new Vector3(4.8f, 0.5f, length - 0.25f), gold ? t.ground : t.ballast);
         k.Box(o, "Edge", new Vector3(0, -0.45f, 0), new Vector3(5f, 0.3f, length - 0.05f), t.rail);
-        k.Part(o, "Under", k.cone, new Vector3(0, -1.6f, 0), new Vector3(3.6f, 2f, length * 0.7f), gold ? t.ballast : t.ground, Rot.Euler(180, 0, 0));
+        MeshPart.Add(o, "Under", k.cone, new Vector3(0, -1.6f, 0), new Vector3(3.6f, 2f, length * 0.7f), gold ? t.ballast : t.ground, Rot.Euler(180, 0, 0));
         var tile = k.Solid(o, "Tile", new Vector3(0, -0.5f, 0), new Vector3(5f, 1f, length), k.layerTerrain);
         var trap = tile.AddComponent<BonusRoadDown>();
         trap.parentTran = o.transform;
@@ -224,14 +224,14 @@ public static class TrackObstacles
         k.Box(staticRoot, "SignalMast", new Vector3(x, wallTop + 1.2f, z), new Vector3(0.25f, 2.4f, 0.25f), t.post);
         k.Box(staticRoot, "SignalHead", new Vector3(x - side * 0.35f, wallTop + 2.5f, z), new Vector3(0.7f, 1.3f, 0.5f), t.post);
         k.Box(staticRoot, "SignalHood", new Vector3(x - side * 0.35f, wallTop + 3.2f, z - 0.2f), new Vector3(0.8f, 0.12f, 0.5f), t.trainDark);
-        var lamp = k.Part(signals, "SignalLamp", k.sphere, new Vector3(x - side * 0.35f, wallTop + 2.75f, z - 0.27f), new Vector3(0.45f, 0.45f, 0.2f), t.lampRed);
+        var lamp = MeshPart.Add(signals, "SignalLamp", k.sphere, new Vector3(x - side * 0.35f, wallTop + 2.75f, z - 0.27f), new Vector3(0.45f, 0.45f, 0.2f), t.lampRed);
         var fence = lamp.AddComponent<ChangeLightFence>();
         fence.lightRed = t.lampRed;
         fence.lightGreen = t.lampGreen;
         fence.lightYellow = t.lampYellow;
         fence.timeChange = new Vector2(1.5f, 4f);
         fence.myRenderer = lamp.GetComponent<MeshRenderer>();
-        k.Part(signals, "SignalLampLow", k.sphere, new Vector3(x - side * 0.35f, wallTop + 2.2f, z - 0.27f), new Vector3(0.4f, 0.4f, 0.2f), t.lampOff);
+        MeshPart.Add(signals, "SignalLampLow", k.sphere, new Vector3(x - side * 0.35f, wallTop + 2.2f, z - 0.27f), new Vector3(0.4f, 0.4f, 0.2f), t.lampOff);
         return lamp;
     }
 }

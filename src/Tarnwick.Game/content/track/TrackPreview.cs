@@ -26,10 +26,8 @@ public class TrackPreview : Behaviour
         if (pool == null) return;
         Modules.poolTerrains = pool;
         if (pool.GetPercent() < 1f || pool.listUseTerrain.Count == 0) pool.CallStart();
-        var figure = new SceneObject("Runner stand-in");
-        figure.transform.localPosition = new Vector3(0, 0, 0);
-        figure.AddComponent<MeshFilter>().sharedMesh = Primitives.Capsule(0.45f, 2f);
-        figure.AddComponent<MeshRenderer>().sharedMaterial = new Material(ShaderType.Lit, new Color(1f, 0.45f, 0.15f));
+        var figure = MeshPart.Add(null, "Runner stand-in", Primitives.Capsule(0.45f, 2f), Vector3.Zero, Vector3.One,
+            new Material(ShaderType.Lit, new Color(1f, 0.45f, 0.15f)));
         Modules.mainCharacter = figure;
     }
 

@@ -185,8 +185,8 @@ public static class TrackScenery
                 float x = side * R(rnd, 24f, 30f);
                 float w = R(rnd, 7, 10), d = R(rnd, 8, 12), ht = R(rnd, 4, 6);
                 k.Box(root, "Shed", new Vector3(x, G + ht / 2f, z + d / 2f), new Vector3(w, ht, d), t.decor[4]);
-                k.Part(root, "ShedRoof", k.wedge, new Vector3(x + side * w / 4f, G + ht + 1f, z + d / 2f), new Vector3(d, 2f, w / 2f + 0.4f), t.decor[5], Rot.Euler(0, side * -90, 0));
-                k.Part(root, "ShedRoof", k.wedge, new Vector3(x - side * w / 4f, G + ht + 1f, z + d / 2f), new Vector3(d, 2f, w / 2f + 0.4f), t.decor[5], Rot.Euler(0, side * 90, 0));
+                MeshPart.Add(root, "ShedRoof", k.wedge, new Vector3(x + side * w / 4f, G + ht + 1f, z + d / 2f), new Vector3(d, 2f, w / 2f + 0.4f), t.decor[5], Rot.Euler(0, side * -90, 0));
+                MeshPart.Add(root, "ShedRoof", k.wedge, new Vector3(x - side * w / 4f, G + ht + 1f, z + d / 2f), new Vector3(d, 2f, w / 2f + 0.4f), t.decor[5], Rot.Euler(0, side * 90, 0));
                 k.Box(root, "ShedDoor", new Vector3(x - side * (w / 2f + 0.02f), G + 1.8f, z + d / 2f), new Vector3(0.06f, 3.4f, 3.2f), t.trainDark);
             }
             for (float z = -h + 10f; z < h; z += 20f)
@@ -207,7 +207,7 @@ public static class TrackScenery
                 for (int j = -1; j <= 1; j += 2)
                     k.Box(root, "TowerLeg", new Vector3(x + i * 1.5f, G + 4f, z + j * 1.5f), new Vector3(0.3f, 8f, 0.3f), t.post);
             k.Cylinder(root, "TowerTank", new Vector3(x, G + 10f, z), 2.6f, 4f, t.decor[6]);
-            k.Part(root, "TowerTop", k.cone, new Vector3(x, G + 12.8f, z), new Vector3(5.6f, 1.6f, 5.6f), t.decor[5]);
+            MeshPart.Add(root, "TowerTop", k.cone, new Vector3(x, G + 12.8f, z), new Vector3(5.6f, 1.6f, 5.6f), t.decor[5]);
         }
     }
 
@@ -263,13 +263,13 @@ public static class TrackScenery
                 float x = side * R(rnd, 11.5f, 24f);
                 if (rnd.Next(3) == 0)
                 {
-                    k.Part(root, "Rock", k.sphere, new Vector3(x, G + 0.6f, z), new Vector3(R(rnd, 1.5f, 3f), R(rnd, 1f, 2f), R(rnd, 1.5f, 3f)), t.decor[4]);
+                    MeshPart.Add(root, "Rock", k.sphere, new Vector3(x, G + 0.6f, z), new Vector3(R(rnd, 1.5f, 3f), R(rnd, 1f, 2f), R(rnd, 1.5f, 3f)), t.decor[4]);
                     continue;
                 }
                 float ht = R(rnd, 2.5f, 5f);
                 var m = t.decor[2 + rnd.Next(2)];
                 k.Cylinder(root, "Cactus", new Vector3(x, G + ht / 2f, z), 0.35f, ht, m);
-                k.Part(root, "CactusTop", k.sphere, new Vector3(x, G + ht, z), new Vector3(0.7f, 0.6f, 0.7f), m);
+                MeshPart.Add(root, "CactusTop", k.sphere, new Vector3(x, G + ht, z), new Vector3(0.7f, 0.6f, 0.7f), m);
                 float arm = ht * 0.55f;
                 k.Box(root, "CactusArm", new Vector3(x + 0.6f, G + arm, z), new Vector3(0.9f, 0.4f, 0.4f), m);
                 k.Cylinder(root, "CactusArm", new Vector3(x + 1.0f, G + arm + 0.7f, z), 0.25f, 1.4f, m);
@@ -298,7 +298,7 @@ public static class TrackScenery
             {
                 var off = new Vector3(R(rnd, -3, 3), R(rnd, -0.5f, 1.2f), R(rnd, -3, 3));
                 float s = R(rnd, 3f, 6f);
-                k.Part(root, "Cloud", k.sphere, c + off, new Vector3(s * 1.4f, s * 0.7f, s), p % 2 == 0 ? t.wall : t.wallTop);
+                MeshPart.Add(root, "Cloud", k.sphere, c + off, new Vector3(s * 1.4f, s * 0.7f, s), p % 2 == 0 ? t.wall : t.wallTop);
             }
         }
         // a rainbow arch over the road
@@ -310,7 +310,7 @@ public static class TrackScenery
             {
                 float a = MathF.PI * i / 12f;
                 var p = new Vector3(MathF.Cos(a) * radius, G - 2f + MathF.Sin(a) * radius, zA);
-                k.Part(root, "Arch", k.cube, p, new Vector3(0.75f, 3.6f, 0.6f), t.decor[band], Rot.Euler(0, 0, a * Mathf.Rad2Deg));
+                MeshPart.Add(root, "Arch", k.cube, p, new Vector3(0.75f, 3.6f, 0.6f), t.decor[band], Rot.Euler(0, 0, a * Mathf.Rad2Deg));
             }
         }
     }
