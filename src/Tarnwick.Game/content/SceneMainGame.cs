@@ -129,15 +129,9 @@ public static class SceneMainGame
     static SceneObject BuildGuardTemplate()
     {
         var guard = HeroContent.BuildGuard();
-        var anim = guard.GetComponent<Animation>();
         var e = guard.AddComponent<EnemyController>();
-        e.aniEnemy = anim;
-        e.aniRun = anim?.GetClip(HeroContent.GuardRun);
-        e.aniJump = anim?.GetClip(HeroContent.GuardJump);
-        e.aniFall = anim?.GetClip(HeroContent.GuardFall);
-        e.aniStan = anim?.GetClip(HeroContent.GuardStun);
-        e.aniAttack = anim?.GetClip(HeroContent.GuardAttack);
-        e.aniIdleStart = anim?.GetClip(HeroContent.GuardIdleStart);
+        e.aniEnemy = guard.GetComponent<Animation>();
+        HeroClips.Shared.Apply(e);
         // close enough to be seen whole behind the hero, out of the camera's way
         e.pointX = -1.0f;
         e.pointZNear = -2.6f;

@@ -45,32 +45,16 @@ public class EnemyController : Behaviour
 
     public void CallAniNew(AnimationClip? aniClip, StatusHero typeAni, bool loopAni, float speedMore, float speedAdd, float maxSpeed)
     {
-        var state = StateOf(aniClip);
-        if (state == null) return;
+        if (ClipPlayer.StateOf(aniEnemy, aniClip) == null) return;
         mesRunAniNow = typeAni;
-        float speed = numEditSpeed * speedMore + speedAdd;
-        if (maxSpeed != -1 && speed > maxSpeed) speed = maxSpeed;
-        state.speed = speed;
-        state.time = 0;
-        state.wrapMode = loopAni ? WrapMode.Loop : WrapMode.Once;
-        aniEnemy!.Play(aniClip!.name);
+        ClipPlayer.Play(aniEnemy, aniClip, ClipPlayer.Speed(numEditSpeed, speedMore, speedAdd, maxSpeed), loopAni, true);
     }
 
-    /// <summary>Plays a display clip and returns how long it lasts, 0 without a clip.</summary>
+    /// <summary>Plays a display clip in its own wrap mode and returns how long it lasts, 0 without a clip.</summary>
     public float CallAniMenu(AnimationClip? aniClip, float speedAni)
     {
-        var state = StateOf(aniClip);
-        if (state == null || speedAni == 0) return 0;
-        state.speed = speedAni;
-        aniEnemy!.Play(aniClip!.name);
+        if (speedAni == 0 || !ClipPlayer.Play(aniEnemy, aniClip, speedAni, null, false)) return 0;
         return aniClip!.length / speedAni;
-    }
-
-    AnimationState? StateOf(AnimationClip? clip)
-    {
-        if (aniEnemy == null || clip == null) return null;
-        if (aniEnemy.GetClip(clip.name) == null) aniEnemy.AddClip(clip);
-        return aniEnemy[clip.name];
     }
 
     public void PlayAnimation()

@@ -34,33 +34,16 @@ public partial class HeroController
     /// <summary>Plays a clip as the hero's current action, from its start.</summary>
     public void CallAniNew(AnimationClip? aniClip, TypeAniRun typeAni, bool loopAni, float speedMore, float speedAdd, float maxSpeed)
     {
-        var state = StateOf(aniClip);
-        if (state == null) return;
+        if (ClipPlayer.StateOf(aniHero, aniClip) == null) return;
         mesAniRunNow = typeAni;
-        float speed = numSpeedAni * speedMore + speedAdd;
-        if (maxSpeed != -1 && speed > maxSpeed) speed = maxSpeed;
-        state.speed = speed;
-        state.time = 0;
-        state.wrapMode = loopAni ? WrapMode.Loop : WrapMode.Once;
-        aniHero!.Play(aniClip!.name);
+        ClipPlayer.Play(aniHero, aniClip, ClipPlayer.Speed(numSpeedAni, speedMore, speedAdd, maxSpeed), loopAni, true);
     }
 
     /// <summary>Plays a display clip of the menus; returns how long it lasts, 0 without a clip.</summary>
     public float CallAniMenu(AnimationClip? aniClip, float speedAni, bool loopAni)
     {
-        var state = StateOf(aniClip);
-        if (state == null || speedAni == 0) return 0;
-        state.speed = speedAni;
-        state.wrapMode = loopAni ? WrapMode.Loop : WrapMode.Once;
-        aniHero!.Play(aniClip!.name);
+        if (speedAni == 0 || !ClipPlayer.Play(aniHero, aniClip, speedAni, loopAni, false)) return 0;
         return aniClip!.length / speedAni;
-    }
-
-    AnimationState? StateOf(AnimationClip? clip)
-    {
-        if (aniHero == null || clip == null) return null;
-        if (aniHero.GetClip(clip.name) == null) aniHero.AddClip(clip);
-        return aniHero[clip.name];
     }
 
     bool ClipPlaying => aniHero != null && aniHero.isPlaying;

@@ -268,44 +268,74 @@ public sealed class HeroClips
         return new HeroClipBuilder(name).Key(0, p).Key(length * 0.5f, other).Key(length, p).Build(false);
     }
 
-    /// <summary>Every hero clip in its field, and every clip in the player.</summary>
-    public void Apply(HeroController h)
+    /// <summary>
+    /// Each hero clip with the field of <see cref="HeroController"/> it fills: the one list from which
+    /// the fields are set and the hero's player gets its clips.
+    /// </summary>
+    IEnumerable<(string field, AnimationClip[] clips)> HeroTable() => new (string, AnimationClip[])[]
     {
-        h.aniRunNormal = runNormal; h.aniRunMagnet = runMagnet; h.aniRunSkis = runSkis; h.aniRunSkisMagnet = runSkisMagnet;
-        h.aniRunRocket = runRocket; h.aniRunRocketMagnet = runRocketMagnet; h.aniRunJumper = runJumper;
-        h.aniRunCable = runCable; h.aniRunCableMagnet = runCableMagnet; h.aniRunBonus = runBonus;
-        h.aniLeftNormal = leftNormal; h.aniRightNormal = rightNormal; h.aniLeftMagnet = leftMagnet; h.aniRightMagnet = rightMagnet;
-        h.aniLeftRocket = leftRocket; h.aniRightRocket = rightRocket; h.aniLeftRocketMagnet = leftRocketMagnet; h.aniRightRocketMagnet = rightRocketMagnet;
-        h.aniLeftSkis = leftSkis; h.aniRightSkis = rightSkis; h.aniLeftSkisMagnet = leftSkisMagnet; h.aniRightSkisMagnet = rightSkisMagnet;
-        h.aniLeftSkisWall = wallLeft; h.aniRightSkisWall = wallRight; h.aniLeftSkisWallMagnet = wallLeftMagnet; h.aniRightSkisWallMagnet = wallRightMagnet;
-        h.aniFallNormal = fallNormal; h.aniFallMagnet = fallMagnet; h.aniFallSkis = fallSkis; h.aniFallSkisMagnet = fallSkisMagnet;
-        h.aniFallRocket = fallRocket; h.aniFallJumper = fallJumper; h.aniFallCable = fallCable;
-        h.aniDieFront = dieFront; h.aniDieBack = dieBack; h.aniDieBackScene = dieBackScene; h.aniDieCatch = dieCatch;
-        h.aniMoveUp = moveUp; h.aniMoveDown = moveDown; h.aniDriver = driver;
-        h.aniIdleMenu = idleMenu; h.aniActionMenu = actionMenu; h.aniOhNoMenu = ohNoMenu;
-        h.aniSideLeft = sideLeft; h.aniSideRight = sideRight; h.aniCallSkis = callSkis;
-        h.aniJumpNormal = jumpNormal.ToList(); h.aniJumpPower = jumpPower.ToList(); h.aniJumpMagnet = jumpMagnet.ToList();
-        h.aniJumpMagnetPower = jumpMagnetPower.ToList(); h.aniJumpSkis = jumpSkis.ToList(); h.aniJumpSkisPower = jumpSkisPower.ToList();
-        h.aniJumpSkisMagnet = jumpSkisMagnet.ToList(); h.aniJumpSkisMagnetPower = jumpSkisMagnetPower.ToList();
-        h.aniDownNormal = downNormal.ToList(); h.aniDownMagnet = downMagnet.ToList(); h.aniDownSkis = downSkis.ToList();
-        h.aniDownSkisMagnet = downSkisMagnet.ToList();
-        h.aniLeftCable = leftCable.ToList(); h.aniRightCable = rightCable.ToList();
-        h.aniLeftCableMagnet = leftCableMagnet.ToList(); h.aniRightCableMagnet = rightCableMagnet.ToList();
+        (nameof(HeroController.aniRunNormal), new[] { runNormal }), (nameof(HeroController.aniRunMagnet), new[] { runMagnet }),
+        (nameof(HeroController.aniRunSkis), new[] { runSkis }), (nameof(HeroController.aniRunSkisMagnet), new[] { runSkisMagnet }),
+        (nameof(HeroController.aniRunRocket), new[] { runRocket }), (nameof(HeroController.aniRunRocketMagnet), new[] { runRocketMagnet }),
+        (nameof(HeroController.aniRunJumper), new[] { runJumper }), (nameof(HeroController.aniRunCable), new[] { runCable }),
+        (nameof(HeroController.aniRunCableMagnet), new[] { runCableMagnet }), (nameof(HeroController.aniRunBonus), new[] { runBonus }),
+        (nameof(HeroController.aniLeftNormal), new[] { leftNormal }), (nameof(HeroController.aniRightNormal), new[] { rightNormal }),
+        (nameof(HeroController.aniLeftMagnet), new[] { leftMagnet }), (nameof(HeroController.aniRightMagnet), new[] { rightMagnet }),
+        (nameof(HeroController.aniLeftRocket), new[] { leftRocket }), (nameof(HeroController.aniRightRocket), new[] { rightRocket }),
+        (nameof(HeroController.aniLeftRocketMagnet), new[] { leftRocketMagnet }), (nameof(HeroController.aniRightRocketMagnet), new[] { rightRocketMagnet }),
+        (nameof(HeroController.aniLeftSkis), new[] { leftSkis }), (nameof(HeroController.aniRightSkis), new[] { rightSkis }),
+        (nameof(HeroController.aniLeftSkisMagnet), new[] { leftSkisMagnet }), (nameof(HeroController.aniRightSkisMagnet), new[] { rightSkisMagnet }),
+        (nameof(HeroController.aniLeftSkisWall), new[] { wallLeft }), (nameof(HeroController.aniRightSkisWall), new[] { wallRight }),
+        (nameof(HeroController.aniLeftSkisWallMagnet), new[] { wallLeftMagnet }), (nameof(HeroController.aniRightSkisWallMagnet), new[] { wallRightMagnet }),
+        (nameof(HeroController.aniFallNormal), new[] { fallNormal }), (nameof(HeroController.aniFallMagnet), new[] { fallMagnet }),
+        (nameof(HeroController.aniFallSkis), new[] { fallSkis }), (nameof(HeroController.aniFallSkisMagnet), new[] { fallSkisMagnet }),
+        (nameof(HeroController.aniFallRocket), new[] { fallRocket }), (nameof(HeroController.aniFallJumper), new[] { fallJumper }),
+        (nameof(HeroController.aniFallCable), new[] { fallCable }),
+        (nameof(HeroController.aniDieFront), new[] { dieFront }), (nameof(HeroController.aniDieBack), new[] { dieBack }),
+        (nameof(HeroController.aniDieBackScene), new[] { dieBackScene }), (nameof(HeroController.aniDieCatch), new[] { dieCatch }),
+        (nameof(HeroController.aniMoveUp), new[] { moveUp }), (nameof(HeroController.aniMoveDown), new[] { moveDown }),
+        (nameof(HeroController.aniDriver), new[] { driver }),
+        (nameof(HeroController.aniIdleMenu), new[] { idleMenu }), (nameof(HeroController.aniActionMenu), new[] { actionMenu }),
+        (nameof(HeroController.aniOhNoMenu), new[] { ohNoMenu }),
+        (nameof(HeroController.aniSideLeft), new[] { sideLeft }), (nameof(HeroController.aniSideRight), new[] { sideRight }),
+        (nameof(HeroController.aniCallSkis), new[] { callSkis }),
+        (nameof(HeroController.aniJumpNormal), jumpNormal), (nameof(HeroController.aniJumpPower), jumpPower),
+        (nameof(HeroController.aniJumpMagnet), jumpMagnet), (nameof(HeroController.aniJumpMagnetPower), jumpMagnetPower),
+        (nameof(HeroController.aniJumpSkis), jumpSkis), (nameof(HeroController.aniJumpSkisPower), jumpSkisPower),
+        (nameof(HeroController.aniJumpSkisMagnet), jumpSkisMagnet), (nameof(HeroController.aniJumpSkisMagnetPower), jumpSkisMagnetPower),
+        (nameof(HeroController.aniDownNormal), downNormal), (nameof(HeroController.aniDownMagnet), downMagnet),
+        (nameof(HeroController.aniDownSkis), downSkis), (nameof(HeroController.aniDownSkisMagnet), downSkisMagnet),
+        (nameof(HeroController.aniLeftCable), leftCable), (nameof(HeroController.aniRightCable), rightCable),
+        (nameof(HeroController.aniLeftCableMagnet), leftCableMagnet), (nameof(HeroController.aniRightCableMagnet), rightCableMagnet),
+    };
+
+    /// <summary>The guard's clips with the fields of <see cref="EnemyController"/> they fill.</summary>
+    IEnumerable<(string field, AnimationClip[] clips)> GuardTable() => new (string, AnimationClip[])[]
+    {
+        (nameof(EnemyController.aniRun), new[] { guardRun }), (nameof(EnemyController.aniJump), new[] { guardJump }),
+        (nameof(EnemyController.aniFall), new[] { guardFall }), (nameof(EnemyController.aniStan), new[] { guardStun }),
+        (nameof(EnemyController.aniAttack), new[] { guardAttack }), (nameof(EnemyController.aniIdleStart), new[] { guardIdleStart }),
+    };
+
+    /// <summary>Every hero clip into its field: a single clip, or a list to draw from.</summary>
+    public void Apply(HeroController hero) => Fill(hero, HeroTable());
+
+    /// <summary>Every guard clip into its field.</summary>
+    public void Apply(EnemyController guard) => Fill(guard, GuardTable());
+
+    static void Fill(object controller, IEnumerable<(string field, AnimationClip[] clips)> table)
+    {
+        var type = controller.GetType();
+        foreach (var (name, clips) in table)
+        {
+            var f = type.GetField(name)!;
+            f.SetValue(controller, f.FieldType == typeof(AnimationClip) ? clips[0] : clips.ToList());
+        }
     }
 
-    public IEnumerable<AnimationClip> HeroSet()
-    {
-        yield return runNormal; yield return runMagnet; yield return runSkis; yield return runSkisMagnet; yield return runRocket;
-        yield return runRocketMagnet; yield return runJumper; yield return runCable; yield return runCableMagnet; yield return runBonus;
-        foreach (var c in new[] { leftNormal, rightNormal, leftMagnet, rightMagnet, leftRocket, rightRocket, leftRocketMagnet,
-            rightRocketMagnet, leftSkis, rightSkis, leftSkisMagnet, rightSkisMagnet, wallLeft, wallRight, wallLeftMagnet, wallRightMagnet,
-            fallNormal, fallMagnet, fallSkis, fallSkisMagnet, fallRocket, fallJumper, fallCable, dieFront, dieBack, dieBackScene, dieCatch,
-            moveUp, moveDown, driver, idleMenu, actionMenu, ohNoMenu, sideLeft, sideRight, callSkis })
-            yield return c;
-        foreach (var list in new[] { jumpNormal, jumpPower, jumpMagnet, jumpMagnetPower, jumpSkis, jumpSkisPower, jumpSkisMagnet,
-            jumpSkisMagnetPower, downNormal, downMagnet, downSkis, downSkisMagnet, leftCable, rightCable, leftCableMagnet, rightCableMagnet })
-            foreach (var c in list) yield return c;
-    }
+    /// <summary>The clips of the hero's player.</summary>
+    public IEnumerable<AnimationClip> HeroSet() => HeroTable().SelectMany(e => e.clips);
 
-    public IEnumerable<AnimationClip> GuardSet() => new[] { guardRun, guardJump, guardFall, guardStun, guardAttack, guardIdleStart };
+    /// <summary>The clips of the guard's player.</summary>
+    public IEnumerable<AnimationClip> GuardSet() => GuardTable().SelectMany(e => e.clips);
 }
