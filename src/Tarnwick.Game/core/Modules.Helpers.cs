@@ -250,6 +250,27 @@ public static partial class Modules
         if (gradient != null) gradient.EndColor = end;
     }
 
+    /// <summary>
+    /// Whether the head start may be used now (not under a roof, not in the tutorial); the head-start
+    /// button shows its lock exactly while it may not. An unchanged value changes nothing.
+    /// </summary>
+    public static void SetAllowHoverbike(bool valueSet)
+    {
+        if (allowUseHoverbike == valueSet) return;
+        allowUseHoverbike = valueSet;
+        if (!containButtonBuy) return;
+        Transform buttons = containButtonBuy!.transform;
+        for (int i = 0; i < buttons.childCount; i++)
+        {
+            // of the pre-run buttons only the head start carries a lock
+            Transform? lockIcon = FindChildByName(buttons.GetChild(i), "IconLock");
+            if (lockIcon == null) continue;
+            var image = lockIcon.sceneObject.GetComponent<Image>();
+            if (image != null) image.enabled = !valueSet;
+            for (int c = 0; c < lockIcon.childCount; c++) lockIcon.GetChild(c).sceneObject.SetActive(!valueSet);
+        }
+    }
+
     /// <summary>Applies the sensitivity setting to the main page's swipe thresholds.</summary>
     public static void UpdateValueSensitivity()
     {

@@ -29,7 +29,7 @@ public partial class HeroController
                 }
                 else
                 {
-                    HeroLinks.SetAllowHoverbike(true);
+                    Modules.SetAllowHoverbike(true);
                     SetGuide(AllLanguages.playUseHoverbike, 0);
                     var icon = Modules.panelGameGuide != null ? Modules.FindChildByName(Modules.panelGameGuide.transform, "IconItemBuy") : null;
                     var image = icon?.sceneObject.GetComponent<Image>();

@@ -653,9 +653,9 @@ public partial class HeroController : Behaviour
         if (Modules.statusGame != StatusGame.play || Modules.gameGuide == "YES" || Modules.useBonus) return;
         if (RayFromProbe(Vector3.UnitY, out var hit))
         {
-            if (hit.collider.sceneObject.layer != _layerDefault) HeroLinks.SetAllowHoverbike(false);
+            if (hit.collider.sceneObject.layer != _layerDefault) Modules.SetAllowHoverbike(false);
         }
-        else HeroLinks.SetAllowHoverbike(true);
+        else Modules.SetAllowHoverbike(true);
     }
 
     /// <summary>Snaps the hero into the lane of an item's x.</summary>

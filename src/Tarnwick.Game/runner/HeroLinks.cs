@@ -28,8 +28,6 @@ static class HeroLinks
 
     public static void HandleGameOver() => CallModules("HandleGameOver");
 
-    public static void SetAllowHoverbike(bool allowed) => CallModules("SetAllowHoverbike", allowed);
-
     public static void SetPanelShowItem(int kind, Sprite? icon) => CallModules("SetPanelShowItem", kind, icon);
 
     /// <summary>The component of the named type on the object, if that type is part of the game.</summary>
