@@ -909,9 +909,9 @@ public sealed class TrackTests : GameTest
         foreach (float f in new[] { 0.25f, 0.5f, 0.75f })
             Assert.Equal(-1f + TrackObstacles.TrainHeight * f, Down(0, TrackObstacles.RampLength * f), 1);
         Assert.Equal(-1f + TrackObstacles.TrainHeight, Down(0, TrackObstacles.RampLength + 10), 2);
-        // up from the ground under the gate: nothing for 1.4, then the board
+        // up from the ground under the gate: nothing for the gap, then the board
         Assert.True(Physics.Raycast(new Vector3(5, -1, 10), Vector3.UnitY, out var up, 20f));
-        Assert.InRange(up.point.Y, 0.35f, 0.45f);
+        Assert.Equal(-1f + TrackObstacles.GateGap, up.point.Y, 2);
     }
 
     /// <summary>What a row of a piece leaves open in one lane.</summary>

@@ -35,6 +35,8 @@ public static class HeroContent
         GuardStun = "GuardStun", GuardAttack = "GuardAttack", GuardIdleStart = "GuardIdleStart";
 
     public const string HeroLayer = "ZQN-Hero";
+    /// <summary>Height of the ground and ceiling probe over the hero's feet.</summary>
+    public const float ProbeHeight = 1.5f;
 
     // ---- the catalogue ----
 
@@ -198,9 +200,11 @@ public static class HeroContent
         capsule.radius = 0.4f;
         capsule.height = 1f;
 
+        // waist high: from a train roof the ground is then farther below than the fall check's 5.5, so
+        // running off a roof is a fall; and still under the gap of a high barrier the hero rolls through
         var probe = root.CreateChild("PointCheckRay");
         probe.layer = layer;
-        probe.transform.localPosition = new Vector3(0, 0.5f, 0);
+        probe.transform.localPosition = new Vector3(0, ProbeHeight, 0);
         var show = root.CreateChild("PointShowHero");
         show.layer = layer;
         show.transform.localPosition = new Vector3(-3, 0, 3);

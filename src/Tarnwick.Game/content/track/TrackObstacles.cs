@@ -45,26 +45,36 @@ public static class TrackObstacles
         return o;
     }
 
+    /// <summary>Gap under a high barrier: a rolling hero (1 high) passes, a running one (2 high) does not.</summary>
+    public const float GateGap = 1.6f;
+    /// <summary>
+    /// Top of a high barrier: well above the head of a jumping hero (4.6), and low enough that the
+    /// run camera (6.8 over the ground) and its near plane pass over it while the hero rolls under.
+    /// </summary>
+    public const float GateTop = 5.4f;
+
     /// <summary>A high barrier over one lane with a gap at the bottom: roll under it.</summary>
     public static SceneObject Gate(TrackKit k, TrackTheme t, SceneObject parent, int lane, float z)
     {
         var (o, _) = k.Barrier(parent, "GateHigh", At(lane, z), 0.6f);
         for (int s = -1; s <= 1; s += 2)
-            k.Box(o, "Post", new Vector3(s * 1.95f, 3.3f, 0), new Vector3(0.3f, 6.6f, 0.3f), t.post);
+            k.Box(o, "Post", new Vector3(s * 1.95f, GateTop / 2f, 0), new Vector3(0.3f, GateTop, 0.3f), t.post);
         for (int seg = 0; seg < 5; seg++)
-            k.Box(o, "Bar", new Vector3(-1.52f + seg * 0.76f, 1.65f, 0), new Vector3(0.76f, 0.5f, 0.2f), seg % 2 == 0 ? t.fenceA : t.fenceB);
-        k.Box(o, "Sign", new Vector3(0, 3.5f, 0), new Vector3(2.6f, 2.3f, 0.16f), t.gateSign);
-        k.Box(o, "SignRim", new Vector3(0, 3.5f, 0.02f), new Vector3(2.8f, 2.5f, 0.12f), t.fenceB);
+            k.Box(o, "Bar", new Vector3(-1.52f + seg * 0.76f, GateGap + 0.25f, 0), new Vector3(0.76f, 0.5f, 0.2f), seg % 2 == 0 ? t.fenceA : t.fenceB);
+        const float sign = 3.2f;
+        k.Box(o, "Sign", new Vector3(0, sign, 0), new Vector3(2.6f, 1.7f, 0.16f), t.gateSign);
+        k.Box(o, "SignRim", new Vector3(0, sign, 0.02f), new Vector3(2.8f, 1.9f, 0.12f), t.fenceB);
         // a chevron pointing down: roll
-        MeshPart.Add(o, "Chevron", k.cube, new Vector3(-0.38f, 3.5f, -0.1f), new Vector3(0.28f, 1.25f, 0.05f), t.gateText, Rot.Euler(0, 0, 35));
-        MeshPart.Add(o, "Chevron", k.cube, new Vector3(0.38f, 3.5f, -0.1f), new Vector3(0.28f, 1.25f, 0.05f), t.gateText, Rot.Euler(0, 0, -35));
+        MeshPart.Add(o, "Chevron", k.cube, new Vector3(-0.3f, sign, -0.1f), new Vector3(0.26f, 1.0f, 0.05f), t.gateText, Rot.Euler(0, 0, 35));
+        MeshPart.Add(o, "Chevron", k.cube, new Vector3(0.3f, sign, -0.1f), new Vector3(0.26f, 1.0f, 0.05f), t.gateText, Rot.Euler(0, 0, -35));
         for (int seg = 0; seg < 5; seg++)
-            k.Box(o, "TopBar", new Vector3(-1.52f + seg * 0.76f, 5.35f, 0), new Vector3(0.76f, 0.4f, 0.2f), seg % 2 == 0 ? t.fenceB : t.fenceA);
-        k.Box(o, "Cap", new Vector3(0, 5.75f, 0), new Vector3(4.2f, 0.3f, 0.4f), t.post);
-        k.Box(o, "LampL", new Vector3(-1.2f, 6.05f, 0), new Vector3(0.35f, 0.3f, 0.3f), t.lampRed);
-        k.Box(o, "LampR", new Vector3(1.2f, 6.05f, 0), new Vector3(0.35f, 0.3f, 0.3f), t.lampRed);
-        // from 1.4 above the ground to well above a jump
-        k.Solid(o, "Board", new Vector3(0, 4.0f, 0), new Vector3(3.8f, 5.2f, 0.4f), k.layerBarrier,
+            k.Box(o, "TopBar", new Vector3(-1.52f + seg * 0.76f, 4.55f, 0), new Vector3(0.76f, 0.4f, 0.2f), seg % 2 == 0 ? t.fenceB : t.fenceA);
+        k.Box(o, "Cap", new Vector3(0, 4.95f, 0), new Vector3(4.2f, 0.3f, 0.4f), t.post);
+        k.Box(o, "LampL", new Vector3(-1.2f, GateTop - 0.15f, 0), new Vector3(0.35f, 0.3f, 0.3f), t.lampRed);
+        k.Box(o, "LampR", new Vector3(1.2f, GateTop - 0.15f, 0), new Vector3(0.35f, 0.3f, 0.3f), t.lampRed);
+        // from the gap to the cap
+        float boardTop = 5.1f;
+        k.Solid(o, "Board", new Vector3(0, (GateGap + boardTop) / 2f, 0), new Vector3(3.8f, boardTop - GateGap, 0.4f), k.layerBarrier,
             new BarrierPlan { falling = TypeFalling.back, parent = o });
         return o;
     }

@@ -100,10 +100,17 @@ public static class TrackScenery
         _ => G + 1.8f,
     };
 
+    /// <summary>Height of a tunnel's ceiling over the ground.</summary>
+    /// <remarks>
+    /// High enough for the run camera (6.8 over the hero) to stay inside while the hero jumps, and
+    /// under the 9.1 a sneaker jump needs, so that a jump in a tunnel stays an ordinary one.
+    /// </remarks>
+    public const float TunnelRoof = 9f;
+
     /// <summary>A tunnel over the whole width between <paramref name="z0"/> and <paramref name="z1"/>; its roof locks the head start.</summary>
     public static void Tunnel(TrackKit k, TrackTheme t, SceneObject vis, SceneObject col, float z0, float z1)
     {
-        const float roof = 7f;
+        const float roof = TunnelRoof, top = roof + 4f;
         float len = z1 - z0, mid = (z0 + z1) / 2f;
         k.Solid(col, "TunnelRoof", new Vector3(0, G + roof + 0.75f, mid), new Vector3(18f, 1.5f, len), k.layerTerrain);
         k.Span(vis, "Roof", new Vector3(-9.5f, G + roof, z0), new Vector3(9.5f, G + roof + 3f, z1), t.tunnel);
@@ -112,19 +119,19 @@ public static class TrackScenery
         {
             k.Span(vis, "TunnelWall", new Vector3(side * 7.55f, G - 0.1f, z0), new Vector3(side * 9.5f, G + roof, z1), t.tunnelInner);
             for (float z = z0 + 3f; z < z1 - 1f; z += 6f)
-                k.Box(vis, "TunnelLamp", new Vector3(side * 7.5f, G + 5.2f, z), new Vector3(0.15f, 0.3f, 1.2f), t.tunnelLamp);
+                k.Box(vis, "TunnelLamp", new Vector3(side * 7.5f, G + roof - 2f, z), new Vector3(0.15f, 0.3f, 1.2f), t.tunnelLamp);
         }
         foreach (float zf in new[] { z0, z1 })
         {
             float d = zf == z0 ? -1f : 1f;
             // the portal face around the opening, a little proud of the tunnel
-            k.Span(vis, "Portal", new Vector3(-16f, G - 0.1f, zf - 0.6f * d), new Vector3(-7.55f, G + 11f, zf), t.tunnel);
-            k.Span(vis, "Portal", new Vector3(7.55f, G - 0.1f, zf - 0.6f * d), new Vector3(16f, G + 11f, zf), t.tunnel);
-            k.Span(vis, "Portal", new Vector3(-7.55f, G + roof, zf - 0.6f * d), new Vector3(7.55f, G + 11f, zf), t.tunnel);
+            k.Span(vis, "Portal", new Vector3(-16f, G - 0.1f, zf - 0.6f * d), new Vector3(-7.55f, G + top, zf), t.tunnel);
+            k.Span(vis, "Portal", new Vector3(7.55f, G - 0.1f, zf - 0.6f * d), new Vector3(16f, G + top, zf), t.tunnel);
+            k.Span(vis, "Portal", new Vector3(-7.55f, G + roof, zf - 0.6f * d), new Vector3(7.55f, G + top, zf), t.tunnel);
             k.Span(vis, "PortalTrim", new Vector3(-8.3f, G + roof - 0.2f, zf - 0.8f * d), new Vector3(8.3f, G + roof + 0.8f, zf - 0.1f * d), t.wallTop);
             for (int side = -1; side <= 1; side += 2)
                 k.Span(vis, "PortalTrim", new Vector3(side * 7.55f, G - 0.1f, zf - 0.8f * d), new Vector3(side * 8.3f, G + roof, zf - 0.1f * d), t.wallTop);
-            k.Span(vis, "PortalCap", new Vector3(-17f, G + 11f, zf - 1.2f * d), new Vector3(17f, G + 12f, zf + 0.2f * d), t.wallAccent);
+            k.Span(vis, "PortalCap", new Vector3(-17f, G + top, zf - 1.2f * d), new Vector3(17f, G + top + 1f, zf + 0.2f * d), t.wallAccent);
             // stepped corners round the top of the opening into an arch, with a keystone
             for (int side = -1; side <= 1; side += 2)
             {
@@ -132,7 +139,7 @@ public static class TrackScenery
                 k.Span(vis, "ArchStep", new Vector3(side * 6.9f, G + roof - 0.7f, zf - 0.7f * d), new Vector3(side * 5.9f, G + roof, zf), t.wallTop);
             }
             k.Span(vis, "Keystone", new Vector3(-0.8f, G + roof - 0.3f, zf - 0.9f * d), new Vector3(0.8f, G + roof + 1.6f, zf - 0.1f * d), t.wallAccent);
-            for (float y = G + 2f; y < G + 11f; y += 2.2f)
+            for (float y = G + 2f; y < G + top; y += 2.2f)
                 for (int side = -1; side <= 1; side += 2)
                     k.Span(vis, "PortalBand", new Vector3(side * 16f, y, zf - 0.65f * d), new Vector3(side * 8.3f, y + 0.25f, zf - 0.6f * d), t.wallAccent);
         }

@@ -104,9 +104,10 @@ public static class TrackScenes
         new TrackPieceDef("C03", 60).Variants(25, "C06")
             .Parked(0, -18, 26).Ramp(-1, -14, 20).Fence(1, -2)
             .Coins(-1, -4, 12, CoinStyle.Roof).Coins(1, -8, 4, CoinStyle.Arc).Item("trampoline", 1, 14).Item("missions", 0, 18),
+        // no ramp under a roof: on a train in a tunnel the camera would be in the ceiling
         new TrackPieceDef("C04", 60).Tunnel(-24, 20)
-            .Ramp(1, -20, 22).Parked(-1, -12, 20).Gate(0, 0)
-            .Coins(1, -8, 8, CoinStyle.Roof).Coins(0, 6, 18).Item("startTunner", 0, -24).Item("endTunner", 0, 20),
+            .Parked(1, -20, 22).Parked(-1, -12, 20).Gate(0, 0)
+            .Coins(0, -20, -4).Coins(0, 6, 18).Item("startTunner", 0, -24).Item("endTunner", 0, 20),
         new TrackPieceDef("C05", 70).Variants(25, "C07")
             .Oncoming(-1, 9, 20).Fence(0, -14).Gate(1, -2).Fence(0, 12).Slow(1, 20)
             .Coins(0, -20, -8, CoinStyle.Arc).Coins(1, 4, 16).Item("powerUp", 0, 24).Item("challenge", 1, -20).Signal(1, 24),
