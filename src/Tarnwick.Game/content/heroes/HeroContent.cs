@@ -36,7 +36,7 @@ public static class HeroContent
 
     public const string HeroLayer = "ZQN-Hero";
     /// <summary>Height of the ground and ceiling probe over the hero's feet.</summary>
-    public const float ProbeHeight = 1.5f;
+    public const float ProbeHeight = 2f;
 
     // ---- the catalogue ----
 
@@ -200,8 +200,8 @@ public static class HeroContent
         capsule.radius = 0.4f;
         capsule.height = 1f;
 
-        // waist high: from a train roof the ground is then farther below than the fall check's 5.5, so
-        // running off a roof is a fall; and still under the gap of a high barrier the hero rolls through
+        // at the top of the head: from a train roof the ground then lies well beyond the fall check's
+        // 5.5, even after the drop of a side step off the roof, so leaving a roof is a fall
         var probe = root.CreateChild("PointCheckRay");
         probe.layer = layer;
         probe.transform.localPosition = new Vector3(0, ProbeHeight, 0);
