@@ -255,6 +255,7 @@ public static class SceneMainGame
         page.containButtonBuy = UIBuilder.CreateRect(play.transform, "ContainButtonBuy", new Vector2(480, 800)).sceneObject;
         page.containMesItems = UIBuilder.CreateRect(play.transform, "ContainMesItems", new Vector2(480, 800)).sceneObject;
         page.panelGameGuide = Guide(play.transform, fontA);
+        ScoreFlashContent.Attach(page.GetComponent<TerrainController>()!, play.transform, fontA);
         page.containEffectAddPoint = UIBuilder.CreateRect(root, "ContainEffectAddPoint", new Vector2(480, 800)).sceneObject;
         page.panelEffectAddPoint = EffectAddPoint(fontA);
         foreach (var r in new[] { page.containButtonBuy, page.containMesItems, page.containEffectAddPoint })
