@@ -457,6 +457,255 @@ public sealed class RunTests : GameTest
         Assert.True(cam.allowFollow);
     }
 
+    // ---------------- the run over real pieces ----------------
+
+    static TerrainController Track => Camera.main!.GetComponent<TerrainController>()!;
+
+    /// <summary>
+    /// Lays the track out for the next run from a saved position: <paramref name="codes"/> are the
+    /// first pieces (from sequence <paramref name="index"/> of <paramref name="scene"/> on), the first
+    /// one centred at <paramref name="z"/>; then taps to play.
+    /// </summary>
+    static void RunFrom(HeadlessHost host, int scene, int index, float z, string codes)
+    {
+        Modules.indexTypeTerrain = scene;
+        Modules.indexRunTerrain = index;
+        Modules.pointRunTerrain = z;
+        Modules.listCodeTerrain = codes;
+        Page.ResetGame();
+        host.Step();
+        TapToPlay(host);
+    }
+
+    /// <summary>Hides every obstacle on the track except those <paramref name="keep"/> names (pieces placed later refill theirs).</summary>
+    static void ClearObstacles(Func<SceneObject, bool>? keep = null)
+    {
+        foreach (var piece in Track.listShowTerrain)
+            foreach (var ctl in piece.GetComponentsInChildren<BarrierController>())
+                if (keep == null || !keep(ctl.sceneObject)) ctl.sceneObject.SetActive(false);
+    }
+
+    /// <summary>Steps until the condition holds, keeping the way clear; fails after the limit.</summary>
+    static void StepUntil(HeadlessHost host, Func<bool> condition, float limit, Func<SceneObject, bool>? keep = null, Action? each = null)
+    {
+        for (float t = 0; !condition(); t += host.frameTime)
+        {
+            Assert.True(t < limit, $"not within {limit} s; hero at {Hero.transform.position}, {Hero.statusHero}, {Modules.statusGame}");
+            Assert.Equal(StatusGame.play, Modules.statusGame);
+            ClearObstacles(keep);
+            host.Step();
+            each?.Invoke();
+        }
+    }
+
+    /// <summary>Runs for a while, keeping the way clear.</summary>
+    static void Run(HeadlessHost host, float seconds, Func<SceneObject, bool>? keep = null)
+    {
+        float end = Time.time + seconds;
+        StepUntil(host, () => Time.time >= end, seconds + 1f, keep);
+    }
+
+    static float TrackStep => Track.numEditSpeed * Modules.speedGame * Modules.speedAddMoreUse;
+
+    /// <summary>The near plane of the main camera, as a grid of points: what the camera cannot see into.</summary>
+    static IEnumerable<Vector3> NearPlane()
+    {
+        var cam = Camera.main!;
+        var t = cam.transform;
+        float h = cam.nearClipPlane * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad), w = h * cam.aspect;
+        var center = t.position + t.forward * cam.nearClipPlane;
+        yield return t.position;
+        for (int i = -2; i <= 2; i++)
+            for (int j = -2; j <= 2; j++)
+                yield return center + t.right * (w * i / 2f) + t.up * (h * j / 2f);
+    }
+
+    /// <summary>The first part of an obstacle on the track whose collider or mesh the camera's near plane is inside, if any.</summary>
+    static string? CameraInsideAnObstacle()
+    {
+        foreach (var piece in Track.listShowTerrain)
+            foreach (var ctl in piece.GetComponentsInChildren<BarrierController>())
+            {
+                var boxes = ctl.sceneObject.GetComponentsInChildren<Collider>().Where(c => c.isActiveAndEnabled).Select(c => (c.sceneObject.name, c.bounds))
+                    .Concat(ctl.sceneObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled).Select(r => (r.sceneObject.name, r.bounds)));
+                foreach (var (name, b) in boxes)
+                    foreach (var p in NearPlane())
+                        if (b.Contains(p)) return $"{ctl.sceneObject.name}/{name} at {p}";
+            }
+        return null;
+    }
+
+    public static TheoryData<string, int, int, string, int> GateCases => new()
+    {
+        // theme, scene, sequence index of the piece before the gate's, codes, lane of the gate
+        { "rail yard", 0, 2, "A00;A02", 0 },
+        { "city", 1, 0, "B00;B01", -1 },
+        { "desert", 2, 2, "C00;C02", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(GateCases))]
+    public void RollingUnderAHighBarrierTheCameraStaysOutOfItAndItsSign(string theme, int scene, int index, string codes, int lane)
+    {
+        _ = theme;
+        var host = Boot();
+        RunFrom(host, scene, index, 15, codes);
+        var gate = Track.listShowTerrain[1].GetComponentsInChildren<BarrierController>()
+            .Single(b => b.sceneObject.name == "GateHigh" && MathF.Abs(b.transform.position.X - lane * TrackObstacles.LaneWidth) < 0.1f).sceneObject;
+        bool Keep(SceneObject o) => o == gate;
+        Assert.True(gate.activeSelf);
+        if (lane < 0) Hero.MoveLeft(true);
+        if (lane > 0) Hero.MoveRight(true);
+
+        StepUntil(host, () => gate.transform.position.Z - 0.3f <= 0.32f * TrackStep, 4f, Keep);
+        Hero.MoveDown(true);
+        Assert.True(Hero.isDown);
+        var cam = Camera.main!.transform;
+        float lowest = float.MaxValue;
+        StepUntil(host, () => gate.transform.position.Z < cam.position.Z - 1f, 2f, Keep, () =>
+        {
+            Assert.Null(CameraInsideAnObstacle());
+            lowest = MathF.Min(lowest, cam.position.Y);
+        });
+        // rolled through, with the camera at its run height over the bar
+        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Assert.Equal(lane * TrackObstacles.LaneWidth, Hero.transform.position.X, 2);
+        Assert.True(lowest > TrackObstacles.GroundY + TrackObstacles.GateTop + 0.5f, $"camera down to {lowest}");
+    }
+
+    /// <summary>A stand-in head-start button: the lock with a chain under it.</summary>
+    static (Image lockImage, SceneObject chain) HeadStartButton()
+    {
+        var button = UIBuilder.CreateRect(Modules.containButtonBuy!.transform, "ButtonHeadStart", new Vector2(100, 100));
+        var lockImage = UIBuilder.CreateImage(button.transform, "IconLock", GameIcons.Circle, Color.white);
+        var chain = UIBuilder.CreateImage(lockImage.transform, "Chain", GameIcons.Circle, Color.white).sceneObject;
+        lockImage.enabled = false;
+        chain.SetActive(false);
+        return (lockImage, chain);
+    }
+
+    [Fact]
+    public void UnderATunnelRoofTheHeadStartLocksAndTheCameraRisesLessInJumps()
+    {
+        var host = Boot();
+        // the city's tunnel piece after a plain one
+        RunFrom(host, 1, 6, 20, "B02;B04");
+        var (lockImage, chain) = HeadStartButton();
+        var roof = Track.listShowTerrain[1].transform.Find("Colliders/TunnelRoof")!.sceneObject.GetComponent<Collider>()!;
+        var cam = Camera.main!.transform;
+        bool Under() => roof.bounds.min.Z < -0.5f && roof.bounds.max.Z > 0.5f;
+
+        // how far the camera rises in a jump, while the hero stays clear of the roof
+        (float hero, float camera) Jump()
+        {
+            float heroY = Hero.transform.position.Y, camY = cam.position.Y, heroTop = heroY, camTop = camY;
+            Hero.MoveUp(true);
+            StepUntil(host, () => Hero.statusHero == StatusHero.run, 2f, null, () =>
+            {
+                heroTop = MathF.Max(heroTop, Hero.transform.position.Y);
+                camTop = MathF.Max(camTop, cam.position.Y);
+                if (Under())
+                    foreach (var p in NearPlane()) Assert.True(p.Y < roof.bounds.min.Y, $"camera in the roof at {p}");
+            });
+            return (heroTop - heroY, camTop - camY);
+        }
+
+        StepUntil(host, () => Cam.mesStartFollow, 2f);
+        host.RunSeconds(0.6f);
+        Assert.True(Modules.allowUseHoverbike);
+        var open = Jump();
+
+        StepUntil(host, Under, 4f);
+        Assert.True(Modules.allowUseHoverbike, "locked before the roof");
+        StepUntil(host, () => !Modules.allowUseHoverbike, 0.55f);
+        Assert.True(lockImage.enabled && chain.activeSelf, "the head start shows no lock");
+        var covered = Jump();
+        Assert.True(Under(), "the jump ended outside the tunnel");
+        Assert.Equal(open.hero, covered.hero, 2);
+        // under the roof the camera follows only part of the rise (1 - 1/2.5 of it)
+        Assert.InRange(covered.camera / open.camera, 0.5f, 0.7f);
+
+        StepUntil(host, () => roof.bounds.max.Z < -0.5f, 3f);
+        StepUntil(host, () => Modules.allowUseHoverbike, 0.55f);
+        Assert.False(lockImage.enabled || chain.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("end")]
+    [InlineData("side")]
+    public void RunningOffATrainRoofIsAFallWithItsClipAndItsLanding(string edge)
+    {
+        var host = Boot();
+        // a ramp up onto a train in the right lane, after a plain piece
+        RunFrom(host, 0, 4, 20, "A01;A03");
+        var train = Track.listShowTerrain[1].GetComponentsInChildren<BarrierController>().Single(b => b.sceneObject.name == "TrainRamp").sceneObject;
+        bool Keep(SceneObject o) => o == train;
+        Hero.MoveRight(true);
+        float roof = TrackObstacles.GroundY + TrackObstacles.TrainHeight;
+        StepUntil(host, () => Hero.transform.position.Y > roof - 0.1f && Hero.statusHero == StatusHero.run, 5f, Keep);
+        if (edge == "side")
+        {
+            Run(host, 0.3f, Keep);
+            Hero.MoveLeft(true);
+        }
+
+        StepUntil(host, () => Hero.statusHero != StatusHero.run, 2f, Keep);
+        Assert.Equal(StatusHero.fall, Hero.statusHero);
+        Assert.True(Hero.checkFalling);
+        Assert.True(Hero.transform.position.Y > roof - 1f, $"the fall began at {Hero.transform.position.Y}");
+        Assert.Equal(TypeAniRun.fallNormal, Hero.mesAniRunNow);
+        Assert.True(Hero.aniHero![Hero.aniFallNormal!.name]!.enabled, "the fall clip is not playing");
+
+        bool guardFell = false;
+        StepUntil(host, () => Hero.statusHero == StatusHero.run, 1.5f, Keep, () => guardFell |= Guard.mesRunAniNow == StatusHero.fall);
+        Assert.False(Hero.checkFalling);
+        Assert.Equal(TrackObstacles.GroundY, Hero.transform.position.Y, 1);
+        Assert.Equal(TypeAniRun.runNormal, Hero.mesAniRunNow);
+        Assert.Equal(edge == "side" ? 0f : TrackObstacles.LaneWidth, Hero.transform.position.X, 2);
+        Run(host, 0.4f, Keep);
+        Assert.True(guardFell, "the guard did not replay the fall");
+        Assert.Equal(StatusGame.play, Modules.statusGame);
+    }
+
+    public static TheoryData<string, float[], string[], string[]> FlashCases => new()
+    {
+        // what the run passes, the rivals' scores (nearest last), their names, the flashes in order
+        { "the best score", Array.Empty<float>(), Array.Empty<string>(), new[] { "HIGH SCORE" } },
+        { "two rivals", new[] { 30f, 15f }, new[] { "Anna", "Ben" }, new[] { "BEN", "ANNA" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlashCases))]
+    public void PassingTheScoreToBeatFlashesItsAvatarForASecond(string what, float[] rivals, string[] names, string[] flashes)
+    {
+        _ = what;
+        var host = Boot();
+        Modules.totalScore = 20;
+        Modules.fbHighScore = rivals.ToList();
+        Modules.fbNameEnemy = names.ToList();
+        Modules.fbAvatarEnemy = names.Select(_ => "Null").ToList();
+        RunFrom(host, 0, 0, 0, "");
+        var container = Track.containEffectAvatar!;
+        Assert.NotNull(Track.effectAvatar);
+
+        foreach (var name in flashes)
+        {
+            StepUntil(host, () => container.transform.childCount > 0, 12f);
+            var flash = container.transform.GetChild(0).sceneObject;
+            Assert.True(flash.activeInHierarchy);
+            Assert.Equal(name, flash.transform.Find("TextHighScore")!.sceneObject.GetComponent<Text>()!.text);
+            Assert.Same(Modules.panelHighScoreNow!.transform.Find("Avatar")!.sceneObject.GetComponent<Image>()!.sprite,
+                flash.transform.Find("Avatar")!.sceneObject.GetComponent<Image>()!.sprite);
+            Run(host, 0.3f);
+            // popped up and showing
+            Assert.True(flash.GetComponent<CanvasGroup>()!.alpha > 0.9f);
+            Assert.True(flash.transform.localScale.X > 0.9f);
+            Run(host, 0.75f);
+            Assert.Equal(0, container.transform.childCount);
+        }
+        Assert.False(Modules.panelHighScoreNow!.activeSelf);
+    }
+
     // ---------------- soak ----------------
 
     [Theory]
