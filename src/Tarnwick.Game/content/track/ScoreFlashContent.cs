@@ -43,7 +43,8 @@ public static class ScoreFlashContent
         glow.rectTransform.anchoredPosition = new Vector2(0, 22);
         var ring = UIBuilder.CreateImage(root.transform, "Ring", GameIcons.Circle, C(255, 196, 40), new Vector2(118, 118));
         ring.rectTransform.anchoredPosition = new Vector2(0, 22);
-        var avatar = UIBuilder.CreateImage(root.transform, "Avatar", Modules.iconAvatarNull ?? GameIcons.AvatarNull(), Color.white, new Vector2(104, 104));
+        // square pictures fit inside the ring with their corners on it
+        var avatar = UIBuilder.CreateImage(root.transform, "Avatar", Modules.iconAvatarNull ?? GameIcons.AvatarNull(), Color.white, new Vector2(82, 82));
         avatar.rectTransform.anchoredPosition = new Vector2(0, 22);
 
         var label = UIBuilder.CreateText(root.transform, "TextHighScore", "", 30, TextAnchor.MiddleCenter, C(255, 226, 90));
