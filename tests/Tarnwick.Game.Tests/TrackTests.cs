@@ -960,7 +960,7 @@ public sealed class TrackTests : GameTest
             foreach (var code in Sequence(scene).Take(TrackContent.ShowFront))
             {
                 var t = byCode[code];
-                Assert.Empty(t.GetComponentsInChildren<BarrierController>(true).Where(b => b.lengthBarrier > 3));
+                Assert.DoesNotContain(t.GetComponentsInChildren<BarrierController>(true), b => b.lengthBarrier > 3);
                 Assert.Null(t.transform.Find("Colliders/TunnelRoof"));
             }
     }
