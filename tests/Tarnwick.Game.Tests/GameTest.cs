@@ -43,6 +43,29 @@ public abstract class GameTest : IDisposable
         Log.Logged += OnLogged;
     }
 
+    // hero and hoverboard templates live outside any runtime, so one set serves every test
+    static List<SceneObject>? _heroes, _skis;
+
+    /// <summary>The seven hero templates, built once for the whole test run.</summary>
+    protected static List<SceneObject> HeroTemplates => _heroes ??= HeroContent.BuildHeroTemplates();
+
+    /// <summary>Builds the track pool the way the loading scene does, then boots the main scene at its menu.</summary>
+    protected static HeadlessHost BootMainScene(int width = 480, int height = 800, bool guide = false, bool autopilot = false, int seed = 1234)
+    {
+        var host = new HeadlessHost(seed: seed, width: width, height: height);
+        Modules.gameGuide = guide ? "YES" : "NO";
+        Modules.listHeroUse = HeroTemplates;
+        Modules.listSkisUse = _skis ??= HeroContent.BuildSkisTemplates();
+        AutoPilot.enabledByHost = autopilot;
+        var pool = TrackContent.BuildPool();
+        pool.CallStart();
+        Assert.True(host.RunUntil(() => pool.GetPercent() >= 1f, 30f), "the pool never finished");
+        host.runtime.RegisterScene(SceneMainGame.SceneName, SceneMainGame.Build);
+        host.LoadScene(SceneMainGame.SceneName);
+        host.Step(2);
+        return host;
+    }
+
     /// <summary>Lets the log show a problem containing <paramref name="fragment"/> without failing the test.</summary>
     protected void ExpectLogged(string fragment) => _expected.Add(fragment);
 

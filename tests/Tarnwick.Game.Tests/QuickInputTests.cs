@@ -10,26 +10,11 @@ namespace Tarnwick.Game.Tests;
 /// </summary>
 public sealed class QuickInputTests : GameTest
 {
-    static List<SceneObject>? _heroes, _skis;
-
     public QuickInputTests() : base("input") => HostOptions.current = new HostOptions();
 
     protected override void CleanUp() => HostOptions.current = new HostOptions();
 
-    static HeadlessHost Boot()
-    {
-        var host = new HeadlessHost(seed: 99);
-        Modules.gameGuide = "NO";
-        Modules.listHeroUse = _heroes ??= HeroContent.BuildHeroTemplates();
-        Modules.listSkisUse = _skis ??= HeroContent.BuildSkisTemplates();
-        var pool = TrackContent.BuildPool();
-        pool.CallStart();
-        Assert.True(host.RunUntil(() => pool.GetPercent() >= 1f, 30f), "the pool never finished");
-        host.runtime.RegisterScene(SceneMainGame.SceneName, SceneMainGame.Build);
-        host.LoadScene(SceneMainGame.SceneName);
-        host.Step(2);
-        return host;
-    }
+    static HeadlessHost Boot() => BootMainScene(seed: 99);
 
     static PageMainGame Page => Camera.main!.GetComponent<PageMainGame>()!;
     static HeroController Hero => Modules.mainCharacter!.GetComponent<HeroController>()!;

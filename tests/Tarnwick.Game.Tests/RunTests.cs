@@ -14,25 +14,9 @@ public sealed class RunTests : GameTest
 
     // ---------------- rig ----------------
 
-    // hero and hoverboard templates live outside any runtime, so one set serves every test
-    static List<SceneObject>? _heroes, _skis;
-
     /// <summary>Builds the track pool the way the loading scene does, then boots the main scene.</summary>
     static HeadlessHost Boot(int width = 480, int height = 800, bool guide = false, bool autopilot = false, int seed = 1234)
-    {
-        var host = new HeadlessHost(seed: seed, width: width, height: height);
-        Modules.gameGuide = guide ? "YES" : "NO";
-        Modules.listHeroUse = _heroes ??= HeroContent.BuildHeroTemplates();
-        Modules.listSkisUse = _skis ??= HeroContent.BuildSkisTemplates();
-        AutoPilot.enabledByHost = autopilot;
-        var pool = TrackContent.BuildPool();
-        pool.CallStart();
-        Assert.True(host.RunUntil(() => pool.GetPercent() >= 1f, 30f), "the pool never finished");
-        host.runtime.RegisterScene(SceneMainGame.SceneName, SceneMainGame.Build);
-        host.LoadScene(SceneMainGame.SceneName);
-        host.Step(2);
-        return host;
-    }
+        => BootMainScene(width, height, guide, autopilot, seed);
 
     static PageMainGame Page => Camera.main!.GetComponent<PageMainGame>()!;
     static CameraController Cam => Camera.main!.GetComponent<CameraController>()!;
@@ -429,7 +413,7 @@ public sealed class RunTests : GameTest
     {
         _ = what;
         var host = new HeadlessHost(width: 480, height: 800);
-        var heroObj = SceneObject.Instantiate((_heroes ??= HeroContent.BuildHeroTemplates())[0]);
+        var heroObj = SceneObject.Instantiate(HeroTemplates[0]);
         heroObj.GetComponent<HeroController>()!.SetupShowMenu(1);
         heroObj.transform.position = new Vector3(0, 4, 0); // 5 above the normal ground at -1
 

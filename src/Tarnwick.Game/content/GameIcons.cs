@@ -49,7 +49,8 @@ public static class GameIcons
         return list;
     }
 
-    static IconPainter Badge(Color bg)
+    /// <summary>A round badge with a soft shadow and a light rim, the base of the item icons.</summary>
+    internal static IconPainter Badge(Color bg)
     {
         var p = new IconPainter(96, 96);
         p.Circle(48, 50, 44, new Color(0, 0, 0, 0.25f));

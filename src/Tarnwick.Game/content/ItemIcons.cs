@@ -10,14 +10,7 @@ public static class ItemIcons
 {
     static Color C(int r, int g, int b, int a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
-    static IconPainter Badge(Color bg)
-    {
-        var p = new IconPainter(96, 96);
-        p.Circle(48, 50, 44, new Color(0, 0, 0, 0.25f));
-        p.Circle(48, 47, 44, bg);
-        p.Ring(48, 47, 44, 4, new Color(1, 1, 1, 0.6f));
-        return p;
-    }
+    static IconPainter Badge(Color bg) => GameIcons.Badge(bg);
 
     /// <summary>Text in the block font, centred on (cx, cy), <paramref name="cell"/> pixels a block.</summary>
     static IconPainter Blocks(IconPainter p, string text, float cx, float cy, float cell, Color c)

@@ -31,6 +31,22 @@ public static class LanguageFonts
 
     public static string PathOf(string file, string? directory = null) => Path.Combine(directory ?? Directory, file);
 
+    /// <summary>The Latin title font for preview scenes; a missing file falls back to the engine's default.</summary>
+    public static Font? LoadPreviewFont(string scene)
+    {
+        try
+        {
+            var f = Font.Load(PathOf(defaultA));
+            Font.Default ??= f;
+            return f;
+        }
+        catch (IOException e)
+        {
+            Log.Warning($"{scene} font missing: {e.Message}");
+            return Font.Default;
+        }
+    }
+
     /// <summary>
     /// One font per language for each list; languages that share a file share the Font object.
     /// A missing file throws: the fonts are part of the build output.

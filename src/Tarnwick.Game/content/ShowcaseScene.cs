@@ -363,7 +363,7 @@ public static class ShowcaseScene
 
     static void BuildUI(RenderTexture rearTex)
     {
-        var font = LoadFont();
+        var font = LanguageFonts.LoadPreviewFont("Showcase");
         var canvasObj = new SceneObject("Canvas");
         canvasObj.GetRectTransform();
         canvasObj.AddComponent<Canvas>();
@@ -453,18 +453,4 @@ public static class ShowcaseScene
         label.AddComponent<Shadow>().effectColor = new Color(0, 0, 0, 0.8f);
     }
 
-    static Font? LoadFont()
-    {
-        try
-        {
-            var f = Font.Load(LanguageFonts.PathOf(LanguageFonts.defaultA));
-            Font.Default ??= f;
-            return f;
-        }
-        catch (IOException e)
-        {
-            Log.Warning($"Showcase font missing: {e.Message}");
-            return Font.Default;
-        }
-    }
 }

@@ -32,20 +32,6 @@ public static class ItemPreview
         TypeItems.boxBonus,
     };
 
-    static Font? LoadFont()
-    {
-        try
-        {
-            var f = Font.Load(LanguageFonts.PathOf(LanguageFonts.defaultA));
-            Font.Default ??= f;
-            return f;
-        }
-        catch (IOException e)
-        {
-            Log.Warning($"Preview font missing: {e.Message}");
-            return Font.Default;
-        }
-    }
 
     static (Camera cam, ItemPreviewLabels labels, Canvas canvas, Font? font) Stage(Vector3 camAt, Vector3 camAngle, float fov)
     {
@@ -60,7 +46,7 @@ public static class ItemPreview
         var labels = canvas.sceneObject.AddComponent<ItemPreviewLabels>();
         labels.view = cam;
         labels.canvas = canvas;
-        return (cam, labels, canvas, LoadFont());
+        return (cam, labels, canvas, LanguageFonts.LoadPreviewFont("Item preview"));
     }
 
     static void Label(ItemPreviewLabels labels, Canvas canvas, Font? font, string text, Vector3 at, int size = 15)
