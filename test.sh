@@ -1,18 +1,54 @@
 #!/usr/bin/env bash
-# Runs every test. Installs the virtual display the window tests need when it is missing.
+# Runs every test. Installs the virtual display the window tests need, and the PostgreSQL the
+# server tests use, when they are missing.
 set -euo pipefail
 cd "$(dirname "$0")"
 
+SUDO=""
+[ "$(id -u)" = "0" ] || SUDO="sudo"
+APT_UPDATED=""
+apt_install() {
+  command -v apt-get >/dev/null 2>&1 || return 1
+  if [ -z "$APT_UPDATED" ]; then $SUDO apt-get update -qq || true; APT_UPDATED=1; fi
+  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq "$@"
+}
+
 if ! command -v xvfb-run >/dev/null 2>&1 || ! dpkg -s libgl1-mesa-dri >/dev/null 2>&1; then
-  if command -v apt-get >/dev/null 2>&1; then
-    SUDO=""
-    [ "$(id -u)" = "0" ] || SUDO="sudo"
-    $SUDO apt-get update -qq || true
-    DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq xvfb xauth libgl1 libgl1-mesa-dri
-  else
-    echo "warning: xvfb-run not found and apt-get unavailable; window tests need a display" >&2
-  fi
+  apt_install xvfb xauth libgl1 libgl1-mesa-dri \
+    || echo "warning: xvfb-run not found and apt-get unavailable; window tests need a display" >&2
 fi
+
+# PostgreSQL for the server tests: a local cluster, a test role with a fresh random password and
+# its own database. Skipped when TARNWICK_TEST_POSTGRES is already set; the tests skip their
+# PostgreSQL cases (and say so) when none can be had.
+setup_postgres() {
+  [ -n "${TARNWICK_TEST_POSTGRES:-}" ] && return 0
+  if ! command -v pg_lsclusters >/dev/null 2>&1; then
+    apt_install postgresql >/dev/null || return 1
+  fi
+  local as_pg
+  if [ "$(id -u)" = "0" ]; then as_pg="runuser -u postgres --"
+  elif command -v sudo >/dev/null 2>&1; then as_pg="sudo -n -u postgres"
+  else return 1; fi
+  local line ver name port status
+  line=$(pg_lsclusters --no-header 2>/dev/null | head -n 1 || true)
+  if [ -z "$line" ]; then
+    ver=$(ls /usr/lib/postgresql | sort -V | tail -n 1)
+    $SUDO pg_createcluster "$ver" main >/dev/null || return 1
+    line=$(pg_lsclusters --no-header | head -n 1)
+  fi
+  read -r ver name port status _ <<<"$line"
+  if [ "$status" != "online" ]; then $SUDO pg_ctlcluster "$ver" "$name" start || return 1; fi
+  local pw
+  pw=$(od -An -N18 -tx1 /dev/urandom | tr -d ' \n')
+  $as_pg psql -p "$port" -v ON_ERROR_STOP=1 -q -d postgres >/dev/null <<SQL || return 1
+SELECT 'CREATE ROLE tarnwick_test LOGIN' WHERE NOT EXISTS (SELECT 1 FROM pg_roles WHERE rolname = 'tarnwick_test') \gexec
+ALTER ROLE tarnwick_test PASSWORD '$pw';
+SELECT 'CREATE DATABASE tarnwick_test OWNER tarnwick_test' WHERE NOT EXISTS (SELECT 1 FROM pg_database WHERE datname = 'tarnwick_test') \gexec
+SQL
+  export TARNWICK_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=tarnwick_test;Password=$pw;Database=tarnwick_test"
+}
+setup_postgres || echo "warning: no PostgreSQL for the server tests; their PostgreSQL cases are skipped" >&2
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet test Tarnwick.sln -c Release "$@"

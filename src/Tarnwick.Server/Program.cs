@@ -1,0 +1,3 @@
+using Tarnwick.Server;
+
+return await TarnwickServer.RunAsync(args);
