@@ -29,6 +29,12 @@ public sealed class ServerOptions
     /// <summary>Posts one network address may make per minute; 0 turns the limit off.</summary>
     public int PostsPerAddressPerMinute { get; set; } = 300;
 
+    /// <summary>
+    /// How long a board read is reused. Posts to this instance refresh the boards they change at
+    /// once; posts to other instances on the same PostgreSQL show within this time. 0 reads every time.
+    /// </summary>
+    public int BoardCacheMilliseconds { get; set; } = 1000;
+
     /// <summary>The daily offers table; empty means the one shipped in content/offers.json.</summary>
     public string? OffersFile { get; set; }
 

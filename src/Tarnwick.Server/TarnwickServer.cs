@@ -192,7 +192,7 @@ public static class TarnwickServer
         });
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(store);
-        builder.Services.AddSingleton<BoardReader>();
+        builder.Services.AddSingleton(new BoardCache(store, TimeSpan.FromMilliseconds(Math.Max(0, options.BoardCacheMilliseconds))));
         builder.Services.AddSingleton(new PostRateLimiter(options.PostsPerDevicePerMinute, options.PostsPerAddressPerMinute));
         builder.Services.AddSingleton(sp => new DailyOffers(options.ResolvedOffersFile, options.OffersRecheck, options.Clock,
             sp.GetRequiredService<ILogger<DailyOffers>>()));

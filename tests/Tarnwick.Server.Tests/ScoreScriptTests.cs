@@ -82,6 +82,26 @@ public class ScoreScriptTests
 
     [SkippableTheory]
     [MemberData(nameof(Stores))]
+    public async Task Boards_read_again_show_this_servers_posts_at_once(string store)
+    {
+        await using var s = await TestServer.StartAsync(store, o => o.BoardCacheMilliseconds = 60_000);
+        string a = (await s.PostScoreAsync("a", "A", 500, "DE")).Secret!;
+        string b = (await s.PostScoreAsync("b", "B", 400, "DE")).Secret!;
+        Assert.Equal("A;Null;500\nB;Null;400", await s.BoardAsync("GetScoreCountryTW.php", "DE"));
+        Assert.Equal("null", await s.BoardAsync("GetDataMultiplayerTW.php"));
+        Assert.Equal("A;Null;500\nB;Null;400", await s.BoardAsync("GetScoreTW.php"));
+
+        await s.PostScoreAsync("a", "A", 500, "FR", secret: a);       // moves away
+        await s.PostScoreAsync("c", "C", 450, "DE");                  // enters
+        await s.PostScoreAsync("b", "Bee", 100, "DE", win: 1, secret: b); // renamed, first win
+        Assert.Equal("C;Null;450\nBee;Null;400", await s.BoardAsync("GetScoreCountryTW.php", "DE"));
+        Assert.Equal("A;Null;500", await s.BoardAsync("GetScoreCountryTW.php", "FR"));
+        Assert.Equal("Bee;Null;1", await s.BoardAsync("GetDataMultiplayerTW.php"));
+        Assert.Equal("A;Null;500\nC;Null;450\nBee;Null;400", await s.BoardAsync("GetScoreTW.php"));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Stores))]
     public async Task Boards_hold_at_most_thirty_lines_of_three_fields(string store)
     {
         await using var s = await TestServer.StartAsync(store);
@@ -121,15 +141,20 @@ public class ScoreScriptTests
     public async Task Two_instances_share_one_postgres()
     {
         TestServer.SkipUnlessAvailable(TestServer.Postgres);
-        await using var a = await TestServer.StartAsync(TestServer.Postgres);
-        await using var b = await TestServer.StartAsync(TestServer.Postgres, schema: null,
-            connectionString: a.Options.PostgresConnectionString);
+        await using var a = await TestServer.StartAsync(TestServer.Postgres, o => o.BoardCacheMilliseconds = 200);
+        await using var b = await TestServer.StartAsync(TestServer.Postgres, o => o.BoardCacheMilliseconds = 200,
+            schema: null, connectionString: a.Options.PostgresConnectionString);
 
         var first = await a.PostScoreAsync("shared", "Sam", 100);
         Assert.Equal("Sam;Null;100", await b.BoardAsync("GetScoreTW.php"));
         Assert.Equal(HttpStatusCode.Forbidden, (await b.PostScoreAsync("shared", "Sam", 200)).Status);
         Assert.Equal("Done", (await b.PostScoreAsync("shared", "Sam", 200, secret: first.Secret)).Body);
         Assert.Equal("Sam;Null;200", await a.BoardAsync("GetScoreTW.php"));
+
+        // a board kept by one instance catches up with the other's posts within its keeping time
+        Assert.Equal("Done", (await a.PostScoreAsync("shared", "Sam", 300, secret: first.Secret)).Body);
+        await Task.Delay(250);
+        Assert.Equal("Sam;Null;300", await b.BoardAsync("GetScoreTW.php"));
     }
 
     [SkippableTheory]

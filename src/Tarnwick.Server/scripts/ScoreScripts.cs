@@ -60,6 +60,7 @@ internal static class ScoreScripts
 
         var store = ctx.RequestServices.GetRequiredService<IScoreStore>();
         var result = await store.PostAsync(post, ctx.RequestAborted);
+        if (result.Stored) ctx.RequestServices.GetRequiredService<BoardCache>().OnPosted(post);
         switch (result.Outcome)
         {
             case PostOutcome.Registered:
@@ -115,8 +116,8 @@ internal static class ScoreScripts
             country = code == ScoreForm.NoValue ? null : code;
         }
 
-        var boards = ctx.RequestServices.GetRequiredService<BoardReader>();
-        string text = kind == BoardKind.Multiplayer
+        var boards = ctx.RequestServices.GetRequiredService<BoardCache>();
+        byte[] text = kind == BoardKind.Multiplayer
             ? await boards.WinsAsync(limit, ctx.RequestAborted)
             : await boards.ScoresAsync(country, limit, ctx.RequestAborted);
         await PlainText.Write(ctx, text);

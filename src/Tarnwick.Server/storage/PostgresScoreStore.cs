@@ -13,11 +13,11 @@ internal sealed class PostgresScoreStore : IScoreStore
     private const long MigrationLockKey = 0x5461726E7769636B; // "Tarnwick"
 
     private const string SelectWorld =
-        "SELECT name, avatar, score FROM players ORDER BY score DESC, score_seq ASC LIMIT $1";
+        "SELECT id, name, avatar, score FROM players ORDER BY score DESC, score_seq ASC LIMIT $1";
     private const string SelectCountry =
-        "SELECT name, avatar, score FROM players WHERE country = $1 ORDER BY score DESC, score_seq ASC LIMIT $2";
+        "SELECT id, name, avatar, score FROM players WHERE country = $1 ORDER BY score DESC, score_seq ASC LIMIT $2";
     private const string SelectWins =
-        "SELECT name, avatar, wins FROM players WHERE wins > 0 ORDER BY wins DESC, wins_seq ASC LIMIT $1";
+        "SELECT id, name, avatar, wins FROM players WHERE wins > 0 ORDER BY wins DESC, wins_seq ASC LIMIT $1";
     private const string SelectSecret = "SELECT secret_hash FROM players WHERE id = $1";
     // $1 id, $2 hash, $3 name, $4 avatar, $5 country, $6 score, $7 win, $8 lose, $9 fail
     private const string Insert =
@@ -172,7 +172,7 @@ internal sealed class PostgresScoreStore : IScoreStore
     {
         var rows = new List<BoardRow>(30);
         await using var r = await cmd.ExecuteReaderAsync(ct);
-        while (await r.ReadAsync(ct)) rows.Add(new BoardRow(r.GetString(0), r.GetString(1), r.GetInt64(2)));
+        while (await r.ReadAsync(ct)) rows.Add(new BoardRow(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3)));
         return rows;
     }
 

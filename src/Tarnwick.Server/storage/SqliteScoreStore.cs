@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Tarnwick.Server.Storage;
@@ -9,12 +10,14 @@ namespace Tarnwick.Server.Storage;
 /// </summary>
 internal sealed class SqliteScoreStore : IScoreStore
 {
+    private const int MaxBatch = 256;
+
     private const string SelectWorld =
-        "SELECT name, avatar, score FROM players ORDER BY score DESC, score_seq ASC LIMIT $limit";
+        "SELECT id, name, avatar, score FROM players ORDER BY score DESC, score_seq ASC LIMIT $limit";
     private const string SelectCountry =
-        "SELECT name, avatar, score FROM players WHERE country = $country ORDER BY score DESC, score_seq ASC LIMIT $limit";
+        "SELECT id, name, avatar, score FROM players WHERE country = $country ORDER BY score DESC, score_seq ASC LIMIT $limit";
     private const string SelectWins =
-        "SELECT name, avatar, wins FROM players WHERE wins > 0 ORDER BY wins DESC, wins_seq ASC LIMIT $limit";
+        "SELECT id, name, avatar, wins FROM players WHERE wins > 0 ORDER BY wins DESC, wins_seq ASC LIMIT $limit";
     private const string SelectSecret = "SELECT secret_hash FROM players WHERE id = $id";
     private const string NextOrder =
         "UPDATE counters SET value = value + 1 WHERE name = 'board_order' RETURNING value";
@@ -62,6 +65,8 @@ internal sealed class SqliteScoreStore : IScoreStore
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writeLock = new(1, 1);
     private readonly ConcurrentBag<SqliteSession> _readers = new();
+    private readonly Channel<PendingPost> _posts = Channel.CreateUnbounded<PendingPost>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _writeLoop;
     private SqliteSession? _writer;
     private bool _disposed;
 
@@ -74,6 +79,7 @@ internal sealed class SqliteScoreStore : IScoreStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false, // sessions are kept open here
         }.ToString();
+        _writeLoop = Task.Run(WriteLoop);
     }
 
     public async Task MigrateAsync(CancellationToken ct)
@@ -115,46 +121,72 @@ internal sealed class SqliteScoreStore : IScoreStore
 
     public Task<int> SchemaVersionAsync(CancellationToken ct) => Read(s => CurrentVersion(s, null));
 
-    public async Task<PostResult> PostAsync(ScorePost post, CancellationToken ct)
+    /// <summary>
+    /// Queued for the one writer, which commits whatever posts are waiting in one transaction:
+    /// many posts share a commit, and no answer goes out before its post is committed.
+    /// </summary>
+    public Task<PostResult> PostAsync(ScorePost post, CancellationToken ct)
     {
-        await _writeLock.WaitAsync(ct);
-        try
-        {
-            var w = Writer();
-            using var tx = w.Connection.BeginTransaction(deferred: false);
-            var find = w.Command(SelectSecret, "$id");
-            find.Transaction = tx;
-            find.Parameters["$id"].Value = post.IdUser;
-            var stored = find.ExecuteScalar() as byte[];
+        var pending = new PendingPost(post, new TaskCompletionSource<PostResult>(TaskCreationOptions.RunContinuationsAsynchronously));
+        if (_disposed || !_posts.Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(SqliteScoreStore));
+        return pending.Done.Task;
+    }
 
-            PostResult result;
-            long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-            if (stored is null)
+    private async Task WriteLoop()
+    {
+        var batch = new List<PendingPost>(MaxBatch);
+        var reader = _posts.Reader;
+        while (await reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && reader.TryRead(out var p)) batch.Add(p);
+            await _writeLock.WaitAsync();
+            try
             {
-                var (secret, hash) = DeviceSecret.Create();
-                var insert = w.Command(Insert, "$id", "$hash", "$name", "$avatar", "$country", "$score", "$seq", "$win", "$lose", "$fail", "$now");
-                insert.Transaction = tx;
-                Fill(insert, post, NextSeq(w, tx), now);
-                insert.Parameters["$hash"].Value = hash;
-                insert.ExecuteNonQuery();
-                result = new PostResult(PostOutcome.Registered, secret);
+                var w = Writer();
+                var results = new PostResult[batch.Count];
+                using (var tx = w.Connection.BeginTransaction(deferred: false))
+                {
+                    for (int i = 0; i < batch.Count; i++) results[i] = Apply(w, tx, batch[i].Post);
+                    tx.Commit();
+                }
+                for (int i = 0; i < batch.Count; i++) batch[i].Done.TrySetResult(results[i]);
             }
-            else if (post.Secret is null)
-                return new PostResult(PostOutcome.SecretMissing);
-            else if (!DeviceSecret.Matches(post.Secret, stored))
-                return new PostResult(PostOutcome.SecretWrong);
-            else
+            catch (Exception e)
             {
-                var update = w.Command(Update, "$id", "$name", "$avatar", "$country", "$score", "$seq", "$win", "$lose", "$fail", "$now");
-                update.Transaction = tx;
-                Fill(update, post, NextSeq(w, tx), now);
-                update.ExecuteNonQuery();
-                result = new PostResult(PostOutcome.Updated);
+                // nothing of the batch was committed; a broken connection is opened afresh next time
+                foreach (var p in batch) p.Done.TrySetException(e);
+                _writer?.Dispose();
+                _writer = null;
             }
-            tx.Commit();
-            return result;
+            finally { _writeLock.Release(); }
         }
-        finally { _writeLock.Release(); }
+    }
+
+    private static PostResult Apply(SqliteSession w, SqliteTransaction tx, ScorePost post)
+    {
+        var find = w.Command(SelectSecret, "$id");
+        find.Transaction = tx;
+        find.Parameters["$id"].Value = post.IdUser;
+        var stored = find.ExecuteScalar() as byte[];
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        if (stored is null)
+        {
+            var (secret, hash) = DeviceSecret.Create();
+            var insert = w.Command(Insert, "$id", "$hash", "$name", "$avatar", "$country", "$score", "$seq", "$win", "$lose", "$fail", "$now");
+            insert.Transaction = tx;
+            Fill(insert, post, NextSeq(w, tx), now);
+            insert.Parameters["$hash"].Value = hash;
+            insert.ExecuteNonQuery();
+            return new PostResult(PostOutcome.Registered, secret);
+        }
+        if (post.Secret is null) return new PostResult(PostOutcome.SecretMissing);
+        if (!DeviceSecret.Matches(post.Secret, stored)) return new PostResult(PostOutcome.SecretWrong);
+        var update = w.Command(Update, "$id", "$name", "$avatar", "$country", "$score", "$seq", "$win", "$lose", "$fail", "$now");
+        update.Transaction = tx;
+        Fill(update, post, NextSeq(w, tx), now);
+        update.ExecuteNonQuery();
+        return new PostResult(PostOutcome.Updated);
     }
 
     private static void Fill(SqliteCommand cmd, ScorePost post, long seq, long now)
@@ -200,7 +232,7 @@ internal sealed class SqliteScoreStore : IScoreStore
     {
         var rows = new List<BoardRow>(30);
         using var r = cmd.ExecuteReader();
-        while (r.Read()) rows.Add(new BoardRow(r.GetString(0), r.GetString(1), r.GetInt64(2)));
+        while (r.Read()) rows.Add(new BoardRow(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3)));
         return rows;
     }
 
@@ -289,6 +321,8 @@ internal sealed class SqliteScoreStore : IScoreStore
 
     public async ValueTask DisposeAsync()
     {
+        _posts.Writer.TryComplete();
+        await _writeLoop;
         await _writeLock.WaitAsync();
         try
         {
