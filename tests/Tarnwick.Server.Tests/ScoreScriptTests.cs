@@ -1,4 +1,5 @@
 using System.Net;
+using Tarnwick.Server.Storage;
 
 namespace Tarnwick.Server.Tests;
 
@@ -135,6 +136,28 @@ public class ScoreScriptTests
         Assert.Equal(1, await s2.Store.SchemaVersionAsync(default));
         Assert.Equal("Kim;Null;1234", await s2.BoardAsync("GetScoreTW.php"));
         Assert.Equal("Done", (await s2.PostScoreAsync("keep", "Kim", 2000, secret: secret)).Body);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Stores))]
+    public async Task Bulk_loads_rank_with_posted_rows(string store)
+    {
+        await using var s = await TestServer.StartAsync(store);
+        static SeedPlayer Seed(string id, int score, int wins = 0) =>
+            new(id, DeviceSecret.Hash(new string('a', 64)), id.ToUpperInvariant(), "Null", "SE", score, wins, 0, 0);
+        // into an empty table (indexes built after the load), then into a filled one
+        await s.Store.BulkInsertAsync(Enumerable.Range(0, 40).Select(i => Seed($"s{i:D2}", i * 10, i % 3)), default);
+        Assert.Equal("Done", (await s.PostScoreAsync("live", "Live", 395, "SE", win: 30)).Body);
+        await s.Store.BulkInsertAsync([Seed("late", 1000)], default);
+
+        string[] lines = (await s.BoardAsync("GetScoreCountryTW.php", "SE")).Split('\n');
+        Assert.Equal(["LATE;Null;1000", "Live;Null;395", "S39;Null;390", "S38;Null;380"], lines[..4]);
+        Assert.Equal(30, lines.Length);
+        Assert.StartsWith("Live;Null;30\n", await s.BoardAsync("GetDataMultiplayerTW.php"));
+        Assert.Equal(42, await s.Store.CountAsync(default));
+        // a seeded device posts with its secret like any other
+        Assert.Equal("Done", (await s.PostScoreAsync("s00", "S00", 5000, "SE", secret: new string('a', 64))).Body);
+        Assert.StartsWith("S00;Null;5000\n", await s.BoardAsync("GetScoreTW.php"));
     }
 
     [SkippableFact]

@@ -54,9 +54,7 @@ internal sealed class PostgresScoreStore : IScoreStore
                 updated_at timestamptz NOT NULL
             )
             """,
-            "CREATE INDEX players_by_score ON players (score DESC, score_seq ASC)",
-            "CREATE INDEX players_by_country ON players (country, score DESC, score_seq ASC)",
-            "CREATE INDEX players_by_wins ON players (wins DESC, wins_seq ASC) WHERE wins > 0",
+            .. BoardIndexes.Create,
             "CREATE SEQUENCE board_order",
         ],
     ];
@@ -200,33 +198,46 @@ internal sealed class PostgresScoreStore : IScoreStore
         long first;
         await using (var cmd = new NpgsqlCommand("SELECT nextval('board_order')", conn, tx))
             first = Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
-        long seq = first;
-        await using (var copy = await conn.BeginBinaryImportAsync(
-            "COPY players (id, secret_hash, name, avatar, country, score, score_seq, wins, losses, fails, wins_seq, created_at, updated_at) FROM STDIN (FORMAT BINARY)", ct))
-        {
-            var now = DateTime.UtcNow;
-            foreach (var p in players)
-            {
-                await copy.StartRowAsync(ct);
-                await copy.WriteAsync(p.IdUser, NpgsqlDbType.Text, ct);
-                await copy.WriteAsync(p.SecretHash, NpgsqlDbType.Bytea, ct);
-                await copy.WriteAsync(p.Name, NpgsqlDbType.Text, ct);
-                await copy.WriteAsync(p.Avatar, NpgsqlDbType.Text, ct);
-                await copy.WriteAsync(p.Country, NpgsqlDbType.Text, ct);
-                await copy.WriteAsync((long)p.Score, NpgsqlDbType.Bigint, ct);
-                await copy.WriteAsync(seq, NpgsqlDbType.Bigint, ct);
-                await copy.WriteAsync((long)p.Wins, NpgsqlDbType.Bigint, ct);
-                await copy.WriteAsync((long)p.Losses, NpgsqlDbType.Bigint, ct);
-                await copy.WriteAsync((long)p.Fails, NpgsqlDbType.Bigint, ct);
-                await copy.WriteAsync(seq++, NpgsqlDbType.Bigint, ct);
-                await copy.WriteAsync(now, NpgsqlDbType.TimestampTz, ct);
-                await copy.WriteAsync(now, NpgsqlDbType.TimestampTz, ct);
-            }
-            await copy.CompleteAsync(ct);
-        }
+        bool empty;
+        await using (var cmd = new NpgsqlCommand("SELECT NOT EXISTS (SELECT 1 FROM players)", conn, tx))
+            empty = (bool)(await cmd.ExecuteScalarAsync(ct))!;
+        if (empty) foreach (string sql in BoardIndexes.Drop) await Exec(conn, tx, sql, ct);
+        // in key order the primary key grows at its end instead of splitting pages everywhere
+        var sorted = players.ToArray();
+        Array.Sort(sorted, (a, b) => string.CompareOrdinal(a.IdUser, b.IdUser));
+        // a bulk load is a tool's job, not a request's: the plain writer is much faster than awaiting each field
+        long seq = await Task.Run(() => Copy(conn, sorted, first, ct), ct);
+        if (empty) foreach (string sql in BoardIndexes.Create) await Exec(conn, tx, sql, ct);
         await Exec(conn, tx, $"SELECT setval('board_order', {Math.Max(seq, first + 1)})", ct);
         await tx.CommitAsync(ct);
         await Exec(conn, null, "ANALYZE players", ct);
+    }
+
+    private static long Copy(NpgsqlConnection conn, IEnumerable<SeedPlayer> players, long seq, CancellationToken ct)
+    {
+        using var copy = conn.BeginBinaryImport(
+            "COPY players (id, secret_hash, name, avatar, country, score, score_seq, wins, losses, fails, wins_seq, created_at, updated_at) FROM STDIN (FORMAT BINARY)");
+        var now = DateTime.UtcNow;
+        foreach (var p in players)
+        {
+            ct.ThrowIfCancellationRequested();
+            copy.StartRow();
+            copy.Write(p.IdUser, NpgsqlDbType.Text);
+            copy.Write(p.SecretHash, NpgsqlDbType.Bytea);
+            copy.Write(p.Name, NpgsqlDbType.Text);
+            copy.Write(p.Avatar, NpgsqlDbType.Text);
+            copy.Write(p.Country, NpgsqlDbType.Text);
+            copy.Write((long)p.Score, NpgsqlDbType.Bigint);
+            copy.Write(seq, NpgsqlDbType.Bigint);
+            copy.Write((long)p.Wins, NpgsqlDbType.Bigint);
+            copy.Write((long)p.Losses, NpgsqlDbType.Bigint);
+            copy.Write((long)p.Fails, NpgsqlDbType.Bigint);
+            copy.Write(seq++, NpgsqlDbType.Bigint);
+            copy.Write(now, NpgsqlDbType.TimestampTz);
+            copy.Write(now, NpgsqlDbType.TimestampTz);
+        }
+        copy.Complete();
+        return seq;
     }
 
     public async Task<bool> PingAsync(CancellationToken ct)

@@ -11,6 +11,7 @@ namespace Tarnwick.Server.Storage;
 internal sealed class SqliteScoreStore : IScoreStore
 {
     private const int MaxBatch = 256;
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
 
     private const string SelectWorld =
         "SELECT id, name, avatar, score FROM players ORDER BY score DESC, score_seq ASC LIMIT $limit";
@@ -54,9 +55,7 @@ internal sealed class SqliteScoreStore : IScoreStore
                 updated_at INTEGER NOT NULL
             )
             """,
-            "CREATE INDEX players_by_score ON players (score DESC, score_seq ASC)",
-            "CREATE INDEX players_by_country ON players (country, score DESC, score_seq ASC)",
-            "CREATE INDEX players_by_wins ON players (wins DESC, wins_seq ASC) WHERE wins > 0",
+            .. BoardIndexes.Create,
             "CREATE TABLE counters (name TEXT NOT NULL PRIMARY KEY, value INTEGER NOT NULL)",
             "INSERT INTO counters (name, value) VALUES ('board_order', 0)",
         ],
@@ -67,6 +66,8 @@ internal sealed class SqliteScoreStore : IScoreStore
     private readonly ConcurrentBag<SqliteSession> _readers = new();
     private readonly Channel<PendingPost> _posts = Channel.CreateUnbounded<PendingPost>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _writeLoop;
+    private readonly Task _checkpointLoop;
+    private readonly CancellationTokenSource _closing = new();
     private SqliteSession? _writer;
     private bool _disposed;
 
@@ -80,6 +81,7 @@ internal sealed class SqliteScoreStore : IScoreStore
             Pooling = false, // sessions are kept open here
         }.ToString();
         _writeLoop = Task.Run(WriteLoop);
+        _checkpointLoop = Task.Run(CheckpointLoop);
     }
 
     public async Task MigrateAsync(CancellationToken ct)
@@ -109,6 +111,14 @@ internal sealed class SqliteScoreStore : IScoreStore
         cmd.Transaction = tx;
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteSession s, SqliteTransaction tx, string sql)
+    {
+        using var cmd = s.Connection.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
     }
 
     private static int CurrentVersion(SqliteSession s, SqliteTransaction? tx)
@@ -161,6 +171,34 @@ internal sealed class SqliteScoreStore : IScoreStore
             }
             finally { _writeLock.Release(); }
         }
+    }
+
+    /// <summary>
+    /// Copies the write-ahead log back into the database once a second, beside the writer, so a
+    /// commit never waits for a checkpoint (the writer's own automatic checkpoints are off).
+    /// </summary>
+    private async Task CheckpointLoop()
+    {
+        SqliteSession? session = null;
+        try
+        {
+            while (!_closing.IsCancellationRequested)
+            {
+                await Task.Delay(CheckpointEvery, _closing.Token);
+                try
+                {
+                    session ??= new SqliteSession(_connectionString, writer: false);
+                    session.Execute("PRAGMA wal_checkpoint(PASSIVE)");
+                }
+                catch (SqliteException)
+                {
+                    session?.Dispose();
+                    session = null; // tried again next time
+                }
+            }
+        }
+        catch (OperationCanceledException) { }
+        finally { session?.Dispose(); }
     }
 
     private static PostResult Apply(SqliteSession w, SqliteTransaction tx, ScorePost post)
@@ -252,38 +290,49 @@ internal sealed class SqliteScoreStore : IScoreStore
 
     public async Task BulkInsertAsync(IEnumerable<SeedPlayer> players, CancellationToken ct)
     {
+        // in key order the primary key grows at its end instead of splitting pages everywhere
+        var sorted = players.ToArray();
+        Array.Sort(sorted, (a, b) => string.CompareOrdinal(a.IdUser, b.IdUser));
         await _writeLock.WaitAsync(ct);
         try
         {
             var w = Writer();
-            using var tx = w.Connection.BeginTransaction(deferred: false);
-            using var cmd = w.Connection.CreateCommand();
-            cmd.Transaction = tx;
-            cmd.CommandText = Insert;
-            string[] names = ["$id", "$hash", "$name", "$avatar", "$country", "$score", "$seq", "$win", "$lose", "$fail", "$now"];
-            foreach (string n in names) cmd.Parameters.Add(new SqliteParameter(n, null));
-            cmd.Prepare();
-            long seq = NextSeq(w, tx), last = seq;
-            long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-            foreach (var p in players)
+            w.Execute("PRAGMA cache_size = -262144"); // 256 MB while the indexes fill
+            try
             {
-                ct.ThrowIfCancellationRequested();
-                var ps = cmd.Parameters;
-                ps["$id"].Value = p.IdUser;
-                ps["$hash"].Value = p.SecretHash;
-                ps["$name"].Value = p.Name;
-                ps["$avatar"].Value = p.Avatar;
-                ps["$country"].Value = p.Country;
-                ps["$score"].Value = p.Score;
-                ps["$seq"].Value = last++;
-                ps["$win"].Value = p.Wins;
-                ps["$lose"].Value = p.Losses;
-                ps["$fail"].Value = p.Fails;
-                ps["$now"].Value = now;
-                cmd.ExecuteNonQuery();
+                using var tx = w.Connection.BeginTransaction(deferred: false);
+                using var cmd = w.Connection.CreateCommand();
+                cmd.Transaction = tx;
+                cmd.CommandText = Insert;
+                string[] names = ["$id", "$hash", "$name", "$avatar", "$country", "$score", "$seq", "$win", "$lose", "$fail", "$now"];
+                var ps = names.Select(n => cmd.Parameters.Add(new SqliteParameter(n, null))).ToArray();
+                cmd.Prepare();
+                long seq = NextSeq(w, tx);
+                long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+                bool empty = Convert.ToInt64(Scalar(w, tx, "SELECT COUNT(*) FROM (SELECT 1 FROM players LIMIT 1)")) == 0;
+                if (empty) foreach (string sql in BoardIndexes.Drop) Run(w, tx, sql);
+                foreach (var p in sorted)
+                {
+                    ct.ThrowIfCancellationRequested();
+                    ps[0].Value = p.IdUser;
+                    ps[1].Value = p.SecretHash;
+                    ps[2].Value = p.Name;
+                    ps[3].Value = p.Avatar;
+                    ps[4].Value = p.Country;
+                    ps[5].Value = p.Score;
+                    ps[6].Value = seq++;
+                    ps[7].Value = p.Wins;
+                    ps[8].Value = p.Losses;
+                    ps[9].Value = p.Fails;
+                    ps[10].Value = now;
+                    cmd.ExecuteNonQuery();
+                }
+                if (empty) foreach (string sql in BoardIndexes.Create) Run(w, tx, sql);
+                Run(w, tx, $"UPDATE counters SET value = {seq} WHERE name = 'board_order'");
+                tx.Commit();
             }
-            Run(w, tx, $"UPDATE counters SET value = {last} WHERE name = 'board_order'");
-            tx.Commit();
+            finally { w.Execute($"PRAGMA cache_size = {SqliteSession.WriterCacheKb}"); }
+            w.Execute("PRAGMA wal_checkpoint(TRUNCATE)");
         }
         finally { _writeLock.Release(); }
     }
@@ -323,10 +372,15 @@ internal sealed class SqliteScoreStore : IScoreStore
     {
         _posts.Writer.TryComplete();
         await _writeLoop;
+        _closing.Cancel();
+        await _checkpointLoop;
         await _writeLock.WaitAsync();
         try
         {
             _disposed = true;
+            // leave a compact file behind: everything in the database, the log emptied
+            try { _writer?.Execute("PRAGMA wal_checkpoint(TRUNCATE)"); }
+            catch (SqliteException) { }
             _writer?.Dispose();
             _writer = null;
             while (_readers.TryTake(out var s)) s.Dispose();

@@ -7,6 +7,8 @@ internal sealed class SqliteSession : IDisposable
 {
     private readonly Dictionary<string, SqliteCommand> _commands = new();
 
+    public const int WriterCacheKb = -65536; // 64 MB, taken only as the file grows
+
     public SqliteConnection Connection { get; }
 
     public SqliteSession(string connectionString, bool writer)
@@ -15,7 +17,8 @@ internal sealed class SqliteSession : IDisposable
         Connection.Open();
         // WAL lets readers run beside the one writer; NORMAL syncs at checkpoints, not every commit
         Execute("PRAGMA busy_timeout = 5000;");
-        if (writer) Execute("PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;");
+        // posts touch a few pages of four b-trees each: keep those pages in memory
+        if (writer) Execute($"PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA cache_size = {WriterCacheKb}; PRAGMA wal_autocheckpoint = 0;");
     }
 
     /// <summary>The prepared statement for <paramref name="sql"/>, built once per connection.</summary>
