@@ -3,17 +3,16 @@ using System.Diagnostics;
 namespace Tarnwick.Bench.Server;
 
 /// <summary>
-/// Drives one path with a fixed number of concurrent clients, each on its own keep-alive
+/// Drives the server with a fixed number of concurrent clients, each on its own keep-alive
 /// connection, for a bounded time and count, and measures every answer.
 /// </summary>
 internal sealed class LoadRunner(Uri baseAddress, int clients, long maxRequests)
 {
     /// <summary>
-    /// Runs <paramref name="length"/> of load on <paramref name="path"/>; <paramref name="body"/> builds a
-    /// request body for client c. With <paramref name="into"/> null the stretch is a warm-up.
+    /// Runs <paramref name="length"/> of load; <paramref name="next"/> builds client c's next request.
+    /// With <paramref name="into"/> null the stretch is a warm-up.
     /// </summary>
-    public async Task RunAsync(string path, Func<int, byte[]> body, Func<int, string?>? secret, string expectPrefix,
-        TimeSpan length, LoadResult? into)
+    public async Task RunAsync(Func<int, LoadRequest> next, TimeSpan length, LoadResult? into)
     {
         var latencies = new List<long>[clients];
         long issued = 0, failures = 0;
@@ -24,12 +23,11 @@ internal sealed class LoadRunner(Uri baseAddress, int clients, long maxRequests)
             using var connection = new RawConnection(baseAddress);
             while (stop.Elapsed < length && Interlocked.Increment(ref issued) <= maxRequests)
             {
-                byte[] form = body(c);
-                string? s = secret?.Invoke(c);
+                var request = next(c);
                 long t0 = Stopwatch.GetTimestamp();
-                var (status, text) = await connection.PostAsync(path, form, s);
+                var (status, text) = await connection.PostAsync(request.Path, request.Form, request.Secret);
                 mine.Add(Stopwatch.GetTimestamp() - t0);
-                if (status != 200 || !text.StartsWith(expectPrefix, StringComparison.Ordinal))
+                if (status != 200 || !text.StartsWith(request.ExpectPrefix, StringComparison.Ordinal))
                     Interlocked.Increment(ref failures);
             }
         })).ToArray();

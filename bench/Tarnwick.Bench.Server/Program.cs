@@ -33,10 +33,12 @@ internal static class Program
         int clients = int.Parse(Arg(args, "--clients", "64"), CultureInfo.InvariantCulture);
         double seconds = double.Parse(Arg(args, "--seconds", "5"), CultureInfo.InvariantCulture);
         long maxRequests = long.Parse(Arg(args, "--max-requests", "2000000"), CultureInfo.InvariantCulture);
+        int cacheMs = int.Parse(Arg(args, "--board-cache-ms", "1000"), CultureInfo.InvariantCulture);
         string? pg = Environment.GetEnvironmentVariable("TARNWICK_BENCH_POSTGRES") is { Length: > 0 } b ? b
             : Environment.GetEnvironmentVariable("TARNWICK_TEST_POSTGRES") is { Length: > 0 } t ? t : null;
 
-        Console.WriteLine($"{players:N0} players in {Countries.Length} countries, {clients} clients, {seconds} s a phase, {Environment.ProcessorCount} cores");
+        Console.WriteLine($"{players:N0} players in {Countries.Length} countries, {clients} clients, {seconds} s a phase, " +
+                          $"boards kept {cacheMs} ms, {Environment.ProcessorCount} cores");
         var seed = BuildPlayers(players);
         foreach (string store in stores == "both" ? new[] { "sqlite", "postgres" } : [stores])
         {
@@ -45,12 +47,12 @@ internal static class Program
                 Console.WriteLine("postgres: skipped (set TARNWICK_BENCH_POSTGRES or TARNWICK_TEST_POSTGRES)");
                 continue;
             }
-            await RunStore(store, pg, seed, clients, TimeSpan.FromSeconds(seconds), maxRequests);
+            await RunStore(store, pg, seed, clients, TimeSpan.FromSeconds(seconds), maxRequests, cacheMs);
         }
         return 0;
     }
 
-    private static async Task RunStore(string store, string? pg, SeedPlayer[] seed, int clients, TimeSpan duration, long maxRequests)
+    private static async Task RunStore(string store, string? pg, SeedPlayer[] seed, int clients, TimeSpan duration, long maxRequests, int cacheMs)
     {
         string folder = Directory.CreateTempSubdirectory("tarnwick-bench-").FullName;
         string? schema = null;
@@ -60,6 +62,7 @@ internal static class Program
             Port = 0,
             PostsPerDevicePerMinute = 0,
             PostsPerAddressPerMinute = 0,
+            BoardCacheMilliseconds = cacheMs,
             ExtraEndpoints = app => app.MapPost("/bench/bare", ctx =>
             {
                 ctx.Response.ContentType = "text/plain; charset=utf-8";
@@ -84,46 +87,40 @@ internal static class Program
             var load = new LoadRunner(server.BaseAddress, clients, maxRequests);
             var rngs = Enumerable.Range(0, clients).Select(c => new Random(c + 1)).ToArray();
             byte[] boardForm = Encoding.ASCII.GetBytes("table=useTarnwick&limit=30");
-            var deviceOf = new long[clients];
 
-            Task Bare(TimeSpan t, LoadResult? into) => load.RunAsync("bench/bare", _ => boardForm, null, "Done", t, into);
-            Task Reads(TimeSpan t, LoadResult? into) => load.RunAsync("GetScoreCountryTW.php", c =>
-                Encoding.ASCII.GetBytes($"table=useTarnwick&limit=30&country={Countries[rngs[c].Next(Countries.Length)]}"),
-                null, "", t, into);
-            Task Posts(TimeSpan t, LoadResult? into) => load.RunAsync("PostScoreTW.php",
-                c =>
-                {
-                    var rng = rngs[c];
-                    int i = rng.Next(seed.Length);
-                    deviceOf[c] = i;
-                    var p = seed[i];
-                    return Encoding.ASCII.GetBytes(
-                        $"table=useTarnwick&idUser={p.IdUser}&name={p.Name}&avatar=Null&score={rng.Next(1_000_000)}" +
-                        $"&country={p.Country}&win={rng.Next(2)}&lose={rng.Next(2)}&fail=0");
-                },
-                c => SecretOf(deviceOf[c]), "Done", t, into);
-
-            // warm every path first; then alternate short stretches of each, so a busy moment of
-            // the machine weighs on all three alike and the ratios stay fair
-            var warm = TimeSpan.FromSeconds(1);
-            await Bare(warm, null);
-            await Reads(warm, null);
-            await Posts(warm, null);
-            var bare = new LoadResult("bare \"Done\"");
-            var reads = new LoadResult("country board");
-            var posts = new LoadResult("score post");
-            int rounds = Math.Max(1, (int)Math.Round(duration.TotalSeconds));
-            var stretch = duration / rounds;
-            for (int r = 0; r < rounds; r++)
+            LoadRequest BareRequest(int c) => new("bench/bare", boardForm, null, "Done");
+            LoadRequest ReadRequest(int c) => new("GetScoreCountryTW.php",
+                Encoding.ASCII.GetBytes($"table=useTarnwick&limit=30&country={Countries[rngs[c].Next(Countries.Length)]}"), null, "");
+            LoadRequest PostRequest(int c)
             {
-                await Bare(stretch, bare);
-                await Reads(stretch, reads);
-                await Posts(stretch, posts);
+                var rng = rngs[c];
+                var p = seed[rng.Next(seed.Length)];
+                return new("PostScoreTW.php", Encoding.ASCII.GetBytes(
+                    $"table=useTarnwick&idUser={p.IdUser}&name={p.Name}&avatar=Null&score={rng.Next(1_000_000)}" +
+                    $"&country={p.Country}&win={rng.Next(2)}&lose={rng.Next(2)}&fail=0"),
+                    SecretOf(long.Parse(p.IdUser.AsSpan(1), CultureInfo.InvariantCulture)), "Done");
             }
+            // what players do: read boards far more often than they post
+            LoadRequest MixedRequest(int c) => rngs[c].Next(10) == 0 ? PostRequest(c) : ReadRequest(c);
+
+            var phases = new (LoadResult result, Func<int, LoadRequest> next)[]
+            {
+                (new LoadResult("bare \"Done\""), BareRequest),
+                (new LoadResult("country board"), ReadRequest),
+                (new LoadResult("score post"), PostRequest),
+                (new LoadResult("mixed: 90 % boards, 10 % posts"), MixedRequest),
+            };
+            // warm every path first; then alternate short stretches of each, so a busy moment of
+            // the machine weighs on all of them alike and the ratios stay fair
+            foreach (var (_, next) in phases) await load.RunAsync(next, TimeSpan.FromSeconds(1), null);
+            int rounds = Math.Max(1, (int)Math.Round(duration.TotalSeconds));
+            for (int r = 0; r < rounds; r++)
+                foreach (var (result, next) in phases) await load.RunAsync(next, duration / rounds, result);
+            var bare = phases[0].result;
 
             Console.WriteLine("| phase | answers/s | p50 ms | p99 ms | failures | vs bare |");
             Console.WriteLine("|---|---|---|---|---|---|");
-            foreach (var r in new[] { bare, reads, posts })
+            foreach (var (r, _) in phases)
                 Console.WriteLine($"| {r.Name} | {r.PerSecond:N0} | {r.PercentileMs(0.50):F2} | {r.PercentileMs(0.99):F2} | {r.Failures} | {r.PerSecond / bare.PerSecond:P0} |");
         }
         finally
