@@ -26,19 +26,19 @@ setup_postgres() {
   if ! command -v pg_lsclusters >/dev/null 2>&1; then
     apt_install postgresql >/dev/null || return 1
   fi
-  local as_pg
+  local as_pg as_root=""
   if [ "$(id -u)" = "0" ]; then as_pg="runuser -u postgres --"
-  elif command -v sudo >/dev/null 2>&1; then as_pg="sudo -n -u postgres"
+  elif command -v sudo >/dev/null 2>&1; then as_pg="sudo -n -u postgres"; as_root="sudo -n"
   else return 1; fi
   local line ver name port status
   line=$(pg_lsclusters --no-header 2>/dev/null | head -n 1 || true)
   if [ -z "$line" ]; then
     ver=$(ls /usr/lib/postgresql | sort -V | tail -n 1)
-    $SUDO pg_createcluster "$ver" main >/dev/null || return 1
+    $as_root pg_createcluster "$ver" main >/dev/null || return 1
     line=$(pg_lsclusters --no-header | head -n 1)
   fi
   read -r ver name port status _ <<<"$line"
-  if [ "$status" != "online" ]; then $SUDO pg_ctlcluster "$ver" "$name" start || return 1; fi
+  if [ "$status" != "online" ]; then $as_root pg_ctlcluster "$ver" "$name" start || return 1; fi
   local pw
   pw=$(od -An -N18 -tx1 /dev/urandom | tr -d ' \n')
   $as_pg psql -p "$port" -v ON_ERROR_STOP=1 -q -d postgres >/dev/null <<SQL || return 1
