@@ -18,9 +18,10 @@ if ! command -v xvfb-run >/dev/null 2>&1 || ! dpkg -s libgl1-mesa-dri >/dev/null
     || echo "warning: xvfb-run not found and apt-get unavailable; window tests need a display" >&2
 fi
 
-# PostgreSQL for the server tests: a local cluster, a test role with a fresh random password and
-# its own database. Skipped when TARNWICK_TEST_POSTGRES is already set; the tests skip their
-# PostgreSQL cases (and say so) when none can be had.
+# PostgreSQL for the server tests: a local cluster, a role named after this user that logs in over
+# the local socket by peer authentication (no password anywhere), and a database of its own.
+# Skipped when TARNWICK_TEST_POSTGRES is already set; the tests skip their PostgreSQL cases (and
+# say so) when none can be had.
 setup_postgres() {
   [ -n "${TARNWICK_TEST_POSTGRES:-}" ] && return 0
   if ! command -v pg_lsclusters >/dev/null 2>&1; then
@@ -39,14 +40,14 @@ setup_postgres() {
   fi
   read -r ver name port status _ <<<"$line"
   if [ "$status" != "online" ]; then $as_root pg_ctlcluster "$ver" "$name" start || return 1; fi
-  local pw
-  pw=$(od -An -N18 -tx1 /dev/urandom | tr -d ' \n')
-  $as_pg psql -p "$port" -v ON_ERROR_STOP=1 -q -d postgres >/dev/null <<SQL || return 1
-SELECT 'CREATE ROLE tarnwick_test LOGIN' WHERE NOT EXISTS (SELECT 1 FROM pg_roles WHERE rolname = 'tarnwick_test') \gexec
-ALTER ROLE tarnwick_test PASSWORD '$pw';
-SELECT 'CREATE DATABASE tarnwick_test OWNER tarnwick_test' WHERE NOT EXISTS (SELECT 1 FROM pg_database WHERE datname = 'tarnwick_test') \gexec
+  local me socket=/var/run/postgresql
+  me=$(id -un)
+  $as_pg psql -h "$socket" -p "$port" -v ON_ERROR_STOP=1 -q -d postgres >/dev/null <<SQL || return 1
+SELECT 'CREATE ROLE "$me" LOGIN' WHERE NOT EXISTS (SELECT 1 FROM pg_roles WHERE rolname = '$me') \gexec
+SELECT 'CREATE DATABASE tarnwick_test' WHERE NOT EXISTS (SELECT 1 FROM pg_database WHERE datname = 'tarnwick_test') \gexec
+ALTER DATABASE tarnwick_test OWNER TO "$me";
 SQL
-  export TARNWICK_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=tarnwick_test;Password=$pw;Database=tarnwick_test"
+  export TARNWICK_TEST_POSTGRES="Host=$socket;Port=$port;Username=$me;Database=tarnwick_test"
 }
 setup_postgres || echo "warning: no PostgreSQL for the server tests; their PostgreSQL cases are skipped" >&2
 

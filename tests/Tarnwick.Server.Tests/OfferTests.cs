@@ -1,4 +1,5 @@
 using System.Net;
+using Tarnwick.Game;
 using Tarnwick.Server.Offers;
 
 namespace Tarnwick.Server.Tests;
@@ -15,7 +16,11 @@ public class OfferTests
     [Fact]
     public async Task The_shipped_table_gives_one_record_a_day_that_the_game_can_take()
     {
-        var table = OfferTable.Load(Path.Combine(AppContext.BaseDirectory, "content", "offers.json"));
+        var file = OfferTable.ReadFile(Path.Combine(AppContext.BaseDirectory, "content", "offers.json"));
+        // the table's view of the game is the game's own: its mission kinds and its letter pickups
+        Assert.Equal(ItemModels.MissionNames.Length, file.itemKinds);
+        Assert.Equal(BlockLetters.ChallengeAlphabet, file.letters);
+        var table = OfferTable.Check(file);
         Assert.Empty(table.Problems);
         Assert.True(table.Missions.Count >= 7 && table.Challenges.Count >= 7);
 
@@ -45,7 +50,7 @@ public class OfferTests
         {
             string[] f = m.Split(';');
             Assert.Equal(6, f.Length);
-            Assert.InRange(int.Parse(f[2]), 0, 4);
+            Assert.InRange(int.Parse(f[2]), 0, ItemModels.MissionNames.Length - 1);
             Assert.InRange(int.Parse(f[4]), 0, 4);
             Assert.True(int.Parse(f[3]) > 0 && int.Parse(f[5]) > 0);
             Assert.All(m, ch => Assert.Contains(ch, CipherCharacters));
@@ -54,7 +59,7 @@ public class OfferTests
         {
             string[] f = c.Split(';');
             Assert.Equal(5, f.Length);
-            Assert.Matches("^[A-Z]+$", f[2]);
+            Assert.All(f[2], ch => Assert.Contains(ch, BlockLetters.ChallengeAlphabet));
             string[] range = f[4].Split(',');
             Assert.True(int.Parse(range[0]) < int.Parse(range[1]), c);
             Assert.All(c, ch => Assert.Contains(ch, CipherCharacters));

@@ -32,7 +32,10 @@ internal sealed class OfferTable
     public static OfferTable Empty { get; } = new(new(), new(), new());
 
     /// <summary>Reads and checks a table; a file that is not a table at all throws.</summary>
-    public static OfferTable Load(string path)
+    public static OfferTable Load(string path) => Check(ReadFile(path));
+
+    /// <summary>The table as written, unchecked.</summary>
+    public static OfferFile ReadFile(string path)
     {
         var options = new JsonSerializerOptions
         {
@@ -40,9 +43,8 @@ internal sealed class OfferTable
             AllowTrailingCommas = true,
             PropertyNameCaseInsensitive = true,
         };
-        var file = JsonSerializer.Deserialize<OfferFile>(File.ReadAllText(path), options)
-                   ?? throw new JsonException("the offers file holds no table");
-        return Check(file);
+        return JsonSerializer.Deserialize<OfferFile>(File.ReadAllText(path), options)
+               ?? throw new JsonException("the offers file holds no table");
     }
 
     public static OfferTable Check(OfferFile file)
