@@ -5,8 +5,9 @@ using Microsoft.Data.Sqlite;
 namespace Tarnwick.Server.Storage;
 
 /// <summary>
-/// Scores in one SQLite file (WAL). One writer connection behind a lock, so posts never meet
-/// "database is locked"; readers take their own connections from a small pool.
+/// Scores in one SQLite file (WAL). Posts queue for one writer connection, which commits the
+/// waiting ones together, so posts never meet "database is locked" and share the cost of a
+/// commit; a second connection checkpoints beside it; readers take connections from a small pool.
 /// </summary>
 internal sealed class SqliteScoreStore : IScoreStore
 {
