@@ -18,11 +18,8 @@ public abstract class GameTest : IDisposable
     {
         // the collectibles on the pieces' placement spots start themselves once items exist
         "SendMessage('CallStart')",
-        // the hero's roof probe reports to the game state once it keeps the value
-        "Modules.SetAllowHoverbike",
-        // the hoverboard's own sparks and the timer panels come with the power-ups
+        // the hoverboard's own sparks come with the power-ups
         "SendMessage('PlayParticle') on 'Skis'",
-        "Modules.SetPanelShowItem",
         // a crash stops the gameplay recording once the recorder exists
         "SendMessage('ButtonStopRecord')",
     };

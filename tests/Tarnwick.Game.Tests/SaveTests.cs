@@ -478,6 +478,7 @@ public sealed class SaveTests : GameTest
                 Assert.True(text.yMin >= button.yMax && button.yMin >= box.yMin && text.yMax <= box.yMax, $"{where}: {text} {button} {box}");
                 Assert.Equal(AllLanguages.noticeOk[lang], notice.textOk!.text);
                 notice.ButtonOkClick();
+                host.RunSeconds(0.5f);
                 Assert.False(notice.isShowing);
             }
         }

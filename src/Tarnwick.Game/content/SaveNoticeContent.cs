@@ -71,6 +71,7 @@ public static class SaveNoticeContent
         LocalizedText.Mark(label, false, nameof(AllLanguages.noticeOk));
         notice.textOk = label;
 
+        MessageDialog.Equip(dim.sceneObject, "Box");
         dim.sceneObject.SetActive(false);
         return notice;
     }

@@ -223,8 +223,15 @@ public static class SceneMainGame
         trigger.AddListener(EventTriggerType.Drag, d => page.InputButtonStay(d.position));
         trigger.AddListener(EventTriggerType.PointerUp, _ => page.InputButtonUp());
 
-        Counter(play.transform, "PanelCoins", "TextCoinPlay", GameIcons.Coin(), 12, 14, fontA, out var coinText);
+        var coins = Counter(play.transform, "PanelCoins", "TextCoinPlay", GameIcons.Coin(), 12, 14, fontA, out var coinText);
         page.textCoinPlay = coinText;
+        // the pill grows to the right with the count
+        GrowRight(coins.GetComponent<RectTransform>()!, 12, 14);
+        GrowRight(coinText.rectTransform, 50, 2);
+        var grow = coinText.sceneObject.AddComponent<AutoScaleUILabel>();
+        grow.background = coins.GetComponent<RectTransform>();
+        grow.widthStart = 66;
+        grow.widthPerUnit = 15;
 
         var score = Label(play.transform, "TextScorePlay", "0000000", 32, fontA, Color.white, TextAnchor.MiddleRight);
         score.rectTransform.PlaceTopLeft(200, 14, 210, 44);
@@ -254,6 +261,9 @@ public static class SceneMainGame
 
         page.containButtonBuy = UIBuilder.CreateRect(play.transform, "ContainButtonBuy", new Vector2(480, 800)).sceneObject;
         page.containMesItems = UIBuilder.CreateRect(play.transform, "ContainMesItems", new Vector2(480, 800)).sceneObject;
+        page.panelShowBuyItems = RunItemsContent.ButtonTemplate(fontA);
+        page.panelShowEatItemsLeft = RunItemsContent.PanelTemplate(false, fontA);
+        page.panelShowEatItemsRight = RunItemsContent.PanelTemplate(true, fontA);
         page.panelGameGuide = Guide(play.transform, fontA);
         ScoreFlashContent.Attach(page.GetComponent<TerrainController>()!, play.transform, fontA);
         page.containEffectAddPoint = UIBuilder.CreateRect(root, "ContainEffectAddPoint", new Vector2(480, 800)).sceneObject;
@@ -341,7 +351,16 @@ public static class SceneMainGame
         label.color = C(120, 255, 120);
         label.alignment = TextAnchor.MiddleCenter;
         label.raycastTarget = false;
+        t.AddComponent<PlayAudioOnEnable>();
         return t;
+    }
+
+    // Keeps the box's top-left corner where it is while its width changes.
+    static void GrowRight(RectTransform rt, float x, float y)
+    {
+        var size = rt.sizeDelta;
+        rt.pivot = new Vector2(0, 1);
+        rt.PlaceTopLeft(x, y, size.X, size.Y);
     }
 
     static Sprite ArrowIcon()

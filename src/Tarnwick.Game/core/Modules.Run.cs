@@ -70,6 +70,13 @@ public static partial class Modules
     {
         if (container == null) return;
         var t = container.transform;
-        for (int i = t.childCount - 1; i >= 0; i--) SceneObject.Destroy(t.GetChild(i).sceneObject);
+        for (int i = t.childCount - 1; i >= 0; i--)
+        {
+            // off the container at once: the next run's buttons and panels must not count them
+            var child = t.GetChild(i).sceneObject;
+            child.SetActive(false);
+            child.transform.SetParent(null, false);
+            SceneObject.Destroy(child);
+        }
     }
 }

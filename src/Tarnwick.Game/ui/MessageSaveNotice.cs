@@ -21,7 +21,8 @@ public class MessageSaveNotice : Behaviour
     bool _toldDamage, _toldStorage;
     float _sinceCheck;
 
-    public bool isShowing => boxNotice != null && boxNotice.activeSelf;
+    /// <summary>True from the opening until the close animation has switched the box off.</summary>
+    public bool isShowing => MessageDialog.IsOpen(boxNotice);
 
     public override void Awake()
     {
@@ -77,8 +78,8 @@ public class MessageSaveNotice : Behaviour
         if (lang < fontsB.Count) textNotice.font = fontsB[lang];
         textNotice.text = body;
         FitBody();
-        boxNotice.SetActive(true);
-        if (Modules.audioShowMessage != null) Modules.PlayAudioClipFree(Modules.audioShowMessage, false);
+        // nobody pressed a button for it: no button sound, only the box's own opening sound
+        MessageDialog.Open(boxNotice, (Action?)null, buttonSound: false);
     }
 
     /// <summary>The largest type at which the body fits; the box grows around it.</summary>
@@ -99,8 +100,8 @@ public class MessageSaveNotice : Behaviour
     public void ButtonOkClick()
     {
         if (!isShowing) return;
-        if (Modules.audioButton != null) Modules.PlayAudioClipFree(Modules.audioButton, false);
-        boxNotice!.SetActive(false);
+        Modules.PlayAudioClipFree(Modules.audioButton, false);
+        MessageDialog.Close(boxNotice);
     }
 
     /// <summary>The notice in one language: what the load found, then why nothing will be kept.</summary>

@@ -109,6 +109,7 @@ public partial class PageMainGame
             case SwipeDirection.Down: SendSwipe("down", true); break;
         }
         if (Input.doubleTap) Hero?.UseSkis();
+        ReadItemKeys();
     }
 
     /// <summary>The run starts at once when another page's Play asked for it; otherwise the rate prompt may come.</summary>

@@ -170,39 +170,15 @@ public partial class PageMainGame
         return true;
     }
 
-    // Opening a box: activate it, let its own component set it up, then play its open animation.
-    static void OpenBox(SceneObject? box, string setup)
-    {
-        if (box == null) return;
-        box.SetActive(true);
-        box.SendMessage(setup);
-        box.GetComponent<Animator>()?.SetTrigger("TriOpen");
-    }
-
     public void ButtonPauseGameClick()
     {
         if (Modules.startViewOnline) return;
-        Modules.PlayAudioClipFree(Modules.audioButton, false);
-        if (mesPauseGame == null) return;
-        mesPauseGame.SetActive(true);
-        mesPauseGame.GetComponent<Animator>()?.SetTrigger("TriOpen");
-        mesPauseGame.SendMessage("ShowMessageBox");
+        MessageDialog.Open(mesPauseGame, MessageDialog.ShowMessageBox);
     }
 
-    public void ButtonSettingClick()
-    {
-        Modules.PlayAudioClipFree(Modules.audioButton, false);
-        OpenBox(mesSetting, "StartShowMessage");
-    }
+    public void ButtonSettingClick() => MessageDialog.Open(mesSetting, MessageDialog.StartShowMessage);
 
-    public void ButtonRateClick()
-    {
-        Modules.PlayAudioClipFree(Modules.audioButton, false);
-        if (rateBox == null) return;
-        rateBox.SendMessage("StartShowMessage");
-        rateBox.SetActive(true);
-        rateBox.GetComponent<Animator>()?.SetTrigger("TriOpen");
-    }
+    public void ButtonRateClick() => MessageDialog.Open(rateBox, MessageDialog.StartShowMessage);
 
     public void ShowRateBox()
     {

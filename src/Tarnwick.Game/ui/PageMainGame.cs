@@ -367,6 +367,7 @@ public partial class PageMainGame : Behaviour
             if (Modules.startViewOnline) buttonPause.Disable();
             else buttonPause.Enable();
         }
+        CreateButtonItemBuys();
         SetupCharacterPlay();
         Invoke(nameof(CheckAvatarEnemy), 1f);
         SetActive(panelMissions, false);
@@ -381,7 +382,7 @@ public partial class PageMainGame : Behaviour
             }
             else
             {
-                Modules.allowUseHoverbike = false;
+                Modules.SetAllowHoverbike(false);
                 SetActive(panelGameGuide, true);
                 var text = panelGameGuide != null ? Modules.FindChildByName(panelGameGuide.transform, "TextGuide")?.sceneObject.GetComponent<Text>() : null;
                 if (text != null) text.text = AllLanguages.playSwipeLeft[Modules.indexLanguage];
