@@ -162,6 +162,24 @@ public class InputPumpTests
         Assert.Equal("Return^", Frame(KeyCode.Return));
     }
 
+    [Fact]
+    public void The_item_keys_come_from_the_digits_the_keypad_and_the_shoulder_buttons()
+    {
+        foreach (var (rk, key) in new[] { (KeyboardKey.One, KeyCode.Alpha1), (KeyboardKey.Kp1, KeyCode.Alpha1), (KeyboardKey.Two, KeyCode.Alpha2), (KeyboardKey.Kp2, KeyCode.Alpha2) })
+        {
+            _raw.pressed.Enqueue(rk);
+            Assert.Equal($"{key}v^", Frame(key));
+        }
+        _raw.pad = true;
+        _raw.padDown.Add(GamepadButton.LeftTrigger1);
+        Assert.Equal("Alpha1v_", Frame(KeyCode.Alpha1, KeyCode.Alpha2));
+        _raw.padDown.Clear();
+        _raw.padDown.Add(GamepadButton.RightTrigger1);
+        Assert.Equal("Alpha1^ Alpha2v_", Frame(KeyCode.Alpha1, KeyCode.Alpha2));
+        _raw.padDown.Clear();
+        Assert.Equal("Alpha2^", Frame(KeyCode.Alpha2));
+    }
+
     [Theory]
     [InlineData("None", 0.5f, 0f, "None")]
     [InlineData("None", 0.7f, 0f, "Right")]
