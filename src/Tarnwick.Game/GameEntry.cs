@@ -20,6 +20,7 @@ public static class GameEntry
         TrackContent.RegisterPreviewScenes(rt);
         HeroPreview.RegisterPreviewScenes(rt);
         ItemPreview.RegisterPreviewScenes(rt);
+        RunPanelsPreview.Register(rt);
         return SceneLoading.SceneName;
     }
 
