@@ -29,22 +29,11 @@ public sealed class ItemPanelsTests : GameTest
     /// <summary>The hero was asked for the hover-bike ride: its flag is up, or (before the pickups' effects exist) it said it was asked.</summary>
     bool AskedFor(TypeItems kind, Func<bool> effect) => effect() || _spent.Any(m => m.StartsWith($"RunFunctionItem({kind})", StringComparison.Ordinal));
 
-    static List<SceneObject>? _heroes, _skis;
-
     static HeadlessHost Boot(int headStarts, int boosters, bool guide = false)
     {
-        var host = new HeadlessHost(seed: 99);
-        Modules.gameGuide = guide ? "YES" : "NO";
         Modules.totalHeadStart = headStarts;
         Modules.totalScoreBooster = boosters;
-        Modules.listHeroUse = _heroes ??= HeroContent.BuildHeroTemplates();
-        Modules.listSkisUse = _skis ??= HeroContent.BuildSkisTemplates();
-        var pool = TrackContent.BuildPool();
-        pool.CallStart();
-        Assert.True(host.RunUntil(() => pool.GetPercent() >= 1f, 30f), "the pool never finished");
-        host.runtime.RegisterScene(SceneMainGame.SceneName, SceneMainGame.Build);
-        host.LoadScene(SceneMainGame.SceneName);
-        host.Step(2);
+        var host = BootMainScene(guide: guide, seed: 99);
         Assert.True(UIQuery.Click("ButtonTapToPlay"));
         Assert.True(host.RunUntil(() => Modules.statusGame == StatusGame.play, 6f), $"still {Modules.statusGame} after the tap");
         host.Step();

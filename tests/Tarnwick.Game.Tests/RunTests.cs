@@ -561,6 +561,7 @@ public sealed class RunTests : GameTest
     static (Image lockImage, SceneObject chain) HeadStartButton()
     {
         var button = UIBuilder.CreateRect(Modules.containButtonBuy!.transform, "ButtonHeadStart", new Vector2(100, 100));
+        button.sceneObject.AddComponent<ButtonItemBuy>().codeItem = ButtonItemBuy.HeadStart;
         var lockImage = UIBuilder.CreateImage(button.transform, "IconLock", GameIcons.Circle, Color.white);
         var chain = UIBuilder.CreateImage(lockImage.transform, "Chain", GameIcons.Circle, Color.white).sceneObject;
         lockImage.enabled = false;

@@ -215,12 +215,7 @@ public sealed class WidgetTests : GameTest
     [Fact]
     public void TheRunCoinCounterGrowsWithTheCount()
     {
-        var host = new HeadlessHost();
-        Modules.listHeroUse = HeroContent.BuildHeroTemplates();
-        Modules.listSkisUse = HeroContent.BuildSkisTemplates();
-        host.runtime.RegisterScene(SceneMainGame.SceneName, SceneMainGame.Build);
-        host.LoadScene(SceneMainGame.SceneName);
-        host.Step();
+        var host = BootMainScene();
         // the run overlay, as a run shows it
         Camera.main!.GetComponent<PageMainGame>()!.containUIPlay!.SetActive(true);
         var coins = Modules.textCoinPlay!;

@@ -251,8 +251,9 @@ public static partial class Modules
     }
 
     /// <summary>
-    /// Whether the head start may be used now (not under a roof, not in the tutorial); the head-start
-    /// button shows its lock exactly while it may not. An unchanged value changes nothing.
+    /// Whether the head start may be used now (not under a roof, not in the first-run guide before
+    /// its step); the head-start button shows its lock exactly while it may not. An unchanged value
+    /// changes nothing.
     /// </summary>
     public static void SetAllowHoverbike(bool valueSet)
     {
@@ -263,11 +264,8 @@ public static partial class Modules
         for (int i = 0; i < buttons.childCount; i++)
         {
             // of the pre-run buttons only the head start carries a lock
-            Transform? lockIcon = FindChildByName(buttons.GetChild(i), "IconLock");
-            if (lockIcon == null) continue;
-            var image = lockIcon.sceneObject.GetComponent<Image>();
-            if (image != null) image.enabled = !valueSet;
-            for (int c = 0; c < lockIcon.childCount; c++) lockIcon.GetChild(c).sceneObject.SetActive(!valueSet);
+            var button = buttons.GetChild(i).sceneObject.GetComponent<ButtonItemBuy>();
+            if (button != null && button.codeItem == ButtonItemBuy.HeadStart) button.ShowLock(!valueSet);
         }
     }
 

@@ -3,7 +3,7 @@ using Tarnwick.Engine;
 
 namespace Tarnwick.Game;
 
-// The run overlay's power-up timers and the head-start lock.
+// The run overlay's power-up timers.
 public static partial class Modules
 {
     /// <summary>Column offsets of the timer panels: odd slots right, even slots left.</summary>
@@ -25,25 +25,6 @@ public static partial class Modules
         };
         float add = level * timeAddPerLevel;
         return new Vector2(pair.X + add, pair.Y + add);
-    }
-
-    /// <summary>
-    /// Whether the head start may be used now (not under a roof, not in the first-run guide before
-    /// its step); the head-start button shows its lock exactly while it may not. An unchanged value
-    /// changes nothing.
-    /// </summary>
-    public static void SetAllowHoverbike(bool valueSet)
-    {
-        if (allowUseHoverbike == valueSet) return;
-        allowUseHoverbike = valueSet;
-        if (!containButtonBuy) return;
-        Transform buttons = containButtonBuy!.transform;
-        for (int i = 0; i < buttons.childCount; i++)
-        {
-            var button = buttons.GetChild(i).sceneObject.GetComponent<ButtonItemBuy>();
-            if (button == null || button.codeItem != ButtonItemBuy.HeadStart) continue;
-            button.ShowLock(!valueSet);
-        }
     }
 
     /// <summary>
