@@ -106,6 +106,29 @@ public sealed class WidgetTests : GameTest
     }
 
     [Fact]
+    public void TheMenuOpensItsDialogsThroughTheRitual()
+    {
+        var host = BootMainScene();
+        var page = Camera.main!.GetComponent<PageMainGame>()!;
+        var (box, probe) = Dialog();
+        page.mesSetting = box;
+
+        // the back key on the menu opens the settings; while it is open, the key opens nothing more
+        host.PressKey(KeyCode.Escape);
+        Assert.True(box.activeSelf);
+        Assert.Equal(new[] { "StartShowMessage active=True" }, probe.calls);
+        Assert.False(page.CheckNoMessageShow());
+        host.PressKey(KeyCode.Escape);
+        Assert.Single(probe.calls);
+        host.RunSeconds(0.5f);
+        Assert.True(box.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName(MessageDialog.StateShown));
+
+        MessageDialog.Close(box);
+        host.RunSeconds(0.5f);
+        Assert.True(page.CheckNoMessageShow());
+    }
+
+    [Fact]
     public void TheSaveNoticeClosesThroughTheRitual()
     {
         var host = new HeadlessHost();
