@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     bool _minimized;
     readonly InputPump _pump = new();
     readonly RaylibInput _raw = new();
+    readonly FrameGrabber _grabber = new();
     int _targetFps = int.MinValue;
     int _renderErrors;
 
@@ -63,6 +64,9 @@ public sealed class DesktopHost : IDisposable
         _audio = RaylibAudio.TryOpen();
         AudioOutput.backend = _audio;
         runtime = new Runtime();
+        // the window's picture can be recorded, and reminders can go to the desktop session
+        Tarnwick.Game.FrameHandOff.hostOffersFrames = true;
+        Tarnwick.Game.LocalNotifications.UseSessionScheduler();
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
@@ -97,6 +101,7 @@ public sealed class DesktopHost : IDisposable
         runtime.Tick(dt);
         tickMs = _phase.Elapsed.TotalMilliseconds;
         Render();
+        _grabber.Hand(_picture);
         runtime.EndFrame();
         _scene.gpu.Sweep();
         frames++;
@@ -201,6 +206,8 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         RenderTexture.pixelReader = null;
+        Tarnwick.Game.FrameHandOff.hostOffersFrames = false;
+        Tarnwick.Game.FrameHandOff.sink = null;
         if (ReferenceEquals(AudioOutput.backend, _audio)) AudioOutput.backend = null;
         _audio?.Dispose();
         _ui.Dispose();

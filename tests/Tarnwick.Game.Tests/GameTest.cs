@@ -85,6 +85,9 @@ public abstract class GameTest : IDisposable
         RenderSettings.ResetToDefaults();
         GameSettings.ResetToDefaults();
         AutoPilot.enabledByHost = false;
+        VideoKit.ResetForTests();
+        LocalNotifications.ResetForTests();
+        Recorder.Instance = null;
     }
 
     /// <summary>Test-specific clean-up, run before the shared statics are reset.</summary>

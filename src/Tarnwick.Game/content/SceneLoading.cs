@@ -86,6 +86,11 @@ public static class SceneLoading
         var others = new SceneObject("PoolOthers");
         SceneObject.DontDestroyOnLoad(others);
 
+        // the reminder is replaced once per launch; the object stays to post it again when reminders are turned back on
+        var remind = new SceneObject("CallNotifications");
+        remind.AddComponent<CallNotifications>().dayOfWeek = ReminderTable();
+        SceneObject.DontDestroyOnLoad(remind);
+
         var loadObj = new SceneObject("LoadDataGame");
         loadObj.AddComponent<LoadDataGame>().listResources = res;
         var lc = loadObj.AddComponent<LoadController>();
@@ -103,6 +108,13 @@ public static class SceneLoading
         var tl = dots.sceneObject.AddComponent<TextLoading>();
         tl.textLoading = dots;
         tl.callOnStart = true;
+    }
+
+    /// <summary>The weekly reminder table, Sunday first: every day allowed, at seven in the evening.</summary>
+    static List<DayOfWeek> ReminderTable()
+    {
+        string[] days = { "Sunday", "Monday", "Tuesday", "Wednesday", "Thursday", "Friday", "Saturday" };
+        return days.Select(d => new DayOfWeek(d, true, "19:00")).ToList();
     }
 
     static Sprite BarFill()

@@ -69,6 +69,10 @@ public static class SceneMainGame
 
         BuildUI(contain, page, fontA);
 
+        // the video recorder the page buttons call, and its sharing screen (closed)
+        new SceneObject("Recorder").AddComponent<Recorder>();
+        ShareVideoContent.Build();
+
         if (AutoPilot.enabledByHost)
             new SceneObject("AutoPilot").AddComponent<AutoPilot>();
     }

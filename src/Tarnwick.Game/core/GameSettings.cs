@@ -38,6 +38,8 @@ public static class GameSettings
     public static string linkChange { get; private set; } = DefaultLinkChange;
     public static string privacyPolicyAddress { get; private set; } = DefaultPrivacyPolicyAddress;
     public static string geocodingBaseAddress { get; private set; } = DefaultGeocodingBaseAddress;
+    /// <summary>Full path of the ffmpeg that records videos; empty looks for it on PATH.</summary>
+    public static string ffmpegPath { get; private set; } = "";
 
     static GameSettings() => LoadFrom(Path.Combine(AppContext.BaseDirectory, FileName));
 
@@ -71,6 +73,7 @@ public static class GameSettings
             linkChange = Take(root, "linkChange", linkChange, IsWebAddress);
             privacyPolicyAddress = Take(root, "privacyPolicyAddress", privacyPolicyAddress, IsWebAddress);
             geocodingBaseAddress = Take(root, "geocodingBaseAddress", geocodingBaseAddress, IsWebAddress, s => s.TrimEnd('/'));
+            ffmpegPath = Take(root, "ffmpegPath", ffmpegPath, s => s.Length == 0 || Path.IsPathRooted(s));
             foreach (string name in CompiledOnly)
                 if (root.TryGetProperty(name, out _))
                     Log.Warning($"{FileName}: \"{name}\" is built into the game and cannot be set here; the entry is ignored");
@@ -85,6 +88,7 @@ public static class GameSettings
         linkChange = DefaultLinkChange;
         privacyPolicyAddress = DefaultPrivacyPolicyAddress;
         geocodingBaseAddress = DefaultGeocodingBaseAddress;
+        ffmpegPath = "";
     }
 
     static string Take(JsonElement root, string name, string fallback, Func<string, bool> valid, Func<string, string>? normalize = null)

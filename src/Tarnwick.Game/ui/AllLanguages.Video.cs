@@ -1,0 +1,7 @@
+namespace Tarnwick.Game;
+
+// The video sharing screen.
+public static partial class AllLanguages
+{
+    public static List<string> videoOpenFolder = new() { "OPEN FOLDER", "ОТКРЫТЬ ПАПКУ", "OUVRIR LE DOSSIER", "ORDNER ÖFFNEN", "ABRIR CARPETA", "ABRIR PASTA", "افتح المجلد", "フォルダーを開く", "폴더 열기", "打开文件夹", "MỞ THƯ MỤC" };
+}
