@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Runs every test. Installs the virtual display the window tests need, and the PostgreSQL the
-# server tests use, when they are missing.
+# Runs every test. Installs the virtual display the window tests need, ffmpeg for the recording
+# tests, and the PostgreSQL the server tests use, when they are missing.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -13,9 +13,11 @@ apt_install() {
   DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq "$@"
 }
 
-if ! command -v xvfb-run >/dev/null 2>&1 || ! dpkg -s libgl1-mesa-dri >/dev/null 2>&1; then
-  apt_install xvfb xauth libgl1 libgl1-mesa-dri \
-    || echo "warning: xvfb-run not found and apt-get unavailable; window tests need a display" >&2
+# the recording tests encode and read back videos with ffmpeg and ffprobe
+if ! command -v xvfb-run >/dev/null 2>&1 || ! dpkg -s libgl1-mesa-dri >/dev/null 2>&1 \
+   || ! command -v ffmpeg >/dev/null 2>&1 || ! command -v ffprobe >/dev/null 2>&1; then
+  apt_install xvfb xauth libgl1 libgl1-mesa-dri ffmpeg \
+    || echo "warning: xvfb-run or ffmpeg not found and apt-get unavailable; window and recording tests need them" >&2
 fi
 
 # PostgreSQL for the server tests: a local cluster, a role named after this user that logs in over

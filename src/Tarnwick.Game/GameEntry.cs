@@ -21,6 +21,7 @@ public static class GameEntry
         HeroPreview.RegisterPreviewScenes(rt);
         ItemPreview.RegisterPreviewScenes(rt);
         RunPanelsPreview.Register(rt);
+        RecordPreview.Register(rt);
         return SceneLoading.SceneName;
     }
 

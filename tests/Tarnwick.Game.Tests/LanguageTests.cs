@@ -33,7 +33,7 @@ public class LanguageTests
     public void TableHasEveryRowInEveryLanguage()
     {
         var fields = typeof(AllLanguages).GetFields(BindingFlags.Public | BindingFlags.Static);
-        Assert.Equal(148, fields.Count(f => f.FieldType == typeof(List<string>)));
+        Assert.Equal(150, fields.Count(f => f.FieldType == typeof(List<string>)));
 
         var nested = fields.Where(f => f.FieldType == typeof(List<List<string>>))
             .ToDictionary(f => f.Name, f => ((List<List<string>>)f.GetValue(null)!).Count);

@@ -10,7 +10,7 @@ namespace Tarnwick.Game;
 public static class ShareVideoContent
 {
     public const string CanvasName = "CanvasShareVideo";
-    const float BoxWidth = 440, BoxHeight = 700, ThumbWidth = 216, ThumbHeight = 360;
+    const float BoxWidth = 440, BoxHeight = 740, ThumbWidth = 192, ThumbHeight = 320, ButtonHeight = 50;
 
     static Color C(int r, int g, int b, int a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
@@ -49,7 +49,7 @@ public static class ShareVideoContent
         screen.textTitle = title;
 
         // the thumbnail in a dark frame; the whole of it plays the video
-        float thumbX = (BoxWidth - ThumbWidth) / 2, thumbY = 88;
+        float thumbX = (BoxWidth - ThumbWidth) / 2, thumbY = 90;
         var frame = UIBuilder.CreateButton(box.transform, "ButtonThumbnail", null, new Vector2(ThumbWidth + 12, ThumbHeight + 12),
             GameIcons.Bar, screen.ButtonPlayClick);
         frame.image!.color = C(30, 36, 70);
@@ -65,25 +65,25 @@ public static class ShareVideoContent
         playBadge.raycastTarget = false;
         playBadge.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88, 88));
 
-        float y = thumbY + ThumbHeight + 14;
+        float y = thumbY + ThumbHeight + 16;
         var name = Labels.OneLine(box.transform, "TextName", "", 22, fontA, C(40, 30, 90));
-        name.rectTransform.PlaceTopLeft(20, y, BoxWidth - 40, 30);
+        name.rectTransform.PlaceTopLeft(20, y, BoxWidth - 40, 28);
         LocalizedText.Mark(name, false, nameof(AllLanguages.notifiTitle));
         screen.textName = name;
         var score = Labels.OneLine(box.transform, "TextScore", "", 26, fontA, C(230, 110, 20));
-        score.rectTransform.PlaceTopLeft(20, y + 30, BoxWidth - 40, 34);
+        score.rectTransform.PlaceTopLeft(20, y + 28, BoxWidth - 40, 32);
         // the score itself is added to the row's text: room for seven digits
         LocalizedText.MarkFormatted(score, false, "{0} 9999999", nameof(AllLanguages.topScore));
         screen.textScore = score;
         var file = Labels.OneLine(box.transform, "TextFile", "", 15, fontB, C(110, 110, 125));
         file.supportRichText = false;
-        file.rectTransform.PlaceTopLeft(20, y + 66, BoxWidth - 40, 22);
+        file.rectTransform.PlaceTopLeft(20, y + 62, BoxWidth - 40, 20);
         screen.textFile = file;
 
-        float buttonsY = y + 98;
-        screen.buttonPlay = IconButton(box.transform, "ButtonPlay", PlayIcon(), 20, buttonsY, C(60, 170, 90), fontA,
-            nameof(AllLanguages.menuPlay), screen.ButtonPlayClick, out screen.textPlay);
-        screen.buttonOpenFolder = IconButton(box.transform, "ButtonOpenFolder", FolderIcon(), BoxWidth / 2 + 5, buttonsY, C(60, 120, 200), fontA,
+        float buttonsY = y + 94;
+        screen.buttonPlay = IconButton(box.transform, "ButtonPlay", PlayIcon(), buttonsY, C(60, 170, 90), fontA,
+            nameof(AllLanguages.videoPlay), screen.ButtonPlayClick, out screen.textPlay);
+        screen.buttonOpenFolder = IconButton(box.transform, "ButtonOpenFolder", FolderIcon(), buttonsY + ButtonHeight + 8, C(60, 120, 200), fontA,
             nameof(AllLanguages.videoOpenFolder), screen.ButtonOpenFolderClick, out screen.textOpenFolder);
 
         var ok = UIBuilder.CreateButton(box.transform, "ButtonShareOk", "", new Vector2(200, 56), GameIcons.Bar, screen.ButtonOkClick);
@@ -105,19 +105,19 @@ public static class ShareVideoContent
         return screen;
     }
 
-    // A coloured button with an icon on the left and a one-line label beside it.
-    static Button IconButton(Transform parent, string name, Sprite icon, float x, float y, Color color, Font? font, string row,
+    // A coloured button across the box with an icon on the left and a one-line label in the middle.
+    static Button IconButton(Transform parent, string name, Sprite icon, float y, Color color, Font? font, string row,
         Action onClick, out Text? label)
     {
-        const float W = BoxWidth / 2 - 25, H = 56;
+        const float X = 40, W = BoxWidth - 2 * X, H = ButtonHeight;
         var b = UIBuilder.CreateButton(parent, name, null, new Vector2(W, H), GameIcons.Bar, onClick);
         b.image!.color = color;
-        b.rectTransform.PlaceTopLeft(x, y, W, H);
+        b.rectTransform.PlaceTopLeft(X, y, W, H);
         var img = UIBuilder.CreateImage(b.transform, "Icon", icon, Color.white, new Vector2(30, 30));
         img.raycastTarget = false;
-        img.rectTransform.PlaceTopLeft(12, 13, 30, 30);
-        var t = Labels.OneLine(b.transform, "Text", "", 20, font, Color.white);
-        t.rectTransform.PlaceTopLeft(46, 4, W - 54, H - 8);
+        img.rectTransform.PlaceTopLeft(14, (H - 30) / 2, 30, 30);
+        var t = Labels.OneLine(b.transform, "Text", "", 22, font, Color.white);
+        t.rectTransform.PlaceTopLeft(50, 4, W - 100, H - 8);
         Outline(t, new Color(0, 0, 0, 0.35f));
         LocalizedText.Mark(t, false, row);
         label = t;

@@ -55,8 +55,8 @@ public sealed class DesktopVideoKit : IVideoRecorderKit, IFrameSink
         _clock = clock ?? (() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
         if (!(framesOffered ?? FrameHandOff.hostOffersFrames))
         {
-            // the headless host draws nothing: there is nothing to record
-            Announce(false, "this host draws no picture to record");
+            // the headless host draws nothing: there is nothing to record, and nothing to say about it
+            Announce(false, "");
             return;
         }
         if (tool != null)

@@ -46,7 +46,7 @@ public class MessageShareVideo : Behaviour
         var a = AllLanguages.listFontLangA;
         var b = AllLanguages.listFontLangB;
         Apply(textTitle, a, AllLanguages.menuUpVideo[lang]);
-        Apply(textPlay, a, AllLanguages.menuPlay[lang]);
+        Apply(textPlay, a, AllLanguages.videoPlay[lang]);
         Apply(textOpenFolder, a, AllLanguages.videoOpenFolder[lang]);
         Apply(textOk, a, AllLanguages.noticeOk[lang]);
         kit.metadata.TryGetValue("name", out var name);
