@@ -261,7 +261,7 @@ public sealed class RecorderTests : GameTest
         // sharing a running recording ends it first; the video is still being written
         Assert.True(rec.ShareRecord());
         Assert.Equal(RecordingState.idle, kit.state);
-        host.Step();
+        host.RunSeconds(MessageDialog.OpenSeconds + 0.05f);
         Assert.NotNull(UIQuery.Find("BoxShareVideo"));
         Assert.Equal(AllLanguages.menuUpVideo[0], UIQuery.TextOf("TextTitle"));
         Assert.Equal(AllLanguages.gameName, UIQuery.TextOf("TextName"));
@@ -282,15 +282,18 @@ public sealed class RecorderTests : GameTest
 
         // the back key closes it without handing the video over
         host.PressKey(KeyCode.Escape);
-        Assert.Null(UIQuery.Find("BoxShareVideo"));
+        Assert.True(host.RunUntil(() => UIQuery.Find("BoxShareVideo") == null, 1), "the back key did not close the screen");
         Assert.True(rec.isAvailableVideo);
 
+        bool uploaded = false;
+        kit.UploadCompleted += () => uploaded = true;
         Assert.True(rec.ShareRecord());
-        host.Step();
+        host.RunSeconds(MessageDialog.OpenSeconds + 0.05f);
         Assert.True(UIQuery.Click("ButtonShareOk"));
         host.Step();
-        Assert.Null(UIQuery.Find("BoxShareVideo"));
+        Assert.True(uploaded);
         Assert.False(rec.isAvailableVideo);
+        Assert.True(host.RunUntil(() => UIQuery.Find("BoxShareVideo") == null, 1), "OK did not close the screen");
         Assert.True(File.Exists(mp4));
         Assert.True(rec.PlayRecord());
         Assert.Equal(3, desktop.launches.Count);

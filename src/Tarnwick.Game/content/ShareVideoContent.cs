@@ -101,6 +101,7 @@ public static class ShareVideoContent
         screen.textOk = okLabel;
         screen.buttonOk = ok;
 
+        MessageDialog.Equip(dim.sceneObject, "Box");
         dim.sceneObject.SetActive(false);
         return screen;
     }

@@ -20,8 +20,10 @@ public class MessageShareVideo : Behaviour
     public Texture2D? emptyThumbnail;
 
     DesktopVideoKit? _kit;
+    bool _open;
 
-    public bool isShowing => boxShare != null && boxShare.activeSelf;
+    /// <summary>True from the opening until the close animation has switched the box off.</summary>
+    public bool isShowing => MessageDialog.IsOpen(boxShare);
     public DesktopVideoKit? kit => _kit;
 
     public override void Awake()
@@ -38,10 +40,17 @@ public class MessageShareVideo : Behaviour
         return screen.isShowing ? screen : null;
     }
 
+    /// <summary>Fills the screen for the kit's last video and opens it (the caller's button has made its sound).</summary>
     public void Show(DesktopVideoKit kit)
     {
         _kit = kit;
         if (boxShare == null) return;
+        _open = true;
+        MessageDialog.Open(boxShare, () => SetUp(kit), buttonSound: false);
+    }
+
+    void SetUp(DesktopVideoKit kit)
+    {
         int lang = Math.Clamp(Modules.indexLanguage, 0, AllLanguages.languageCount - 1);
         var a = AllLanguages.listFontLangA;
         var b = AllLanguages.listFontLangB;
@@ -55,8 +64,6 @@ public class MessageShareVideo : Behaviour
         Apply(textScore, a, AllLanguages.topScore[lang] + " " + (string.IsNullOrEmpty(score) ? "0" : score));
         Apply(textFile, b, null);
         Refresh();
-        boxShare.SetActive(true);
-        if (Modules.audioShowMessage != null) Modules.PlayAudioClipFree(Modules.audioShowMessage, false);
     }
 
     static void Apply(Text? label, List<Font> fonts, string? text)
@@ -90,7 +97,7 @@ public class MessageShareVideo : Behaviour
     {
         if (!isShowing) return;
         Refresh();
-        if (Input.backPressed) Close();
+        if (Input.backPressed && _open) Close();
     }
 
     public void ButtonPlayClick()
@@ -108,7 +115,8 @@ public class MessageShareVideo : Behaviour
     /// <summary>Confirms: the video is kept and the upload is complete.</summary>
     public void ButtonOkClick()
     {
-        if (!isShowing) return;
+        // once per opening, also when pressed again while the box closes
+        if (!_open) return;
         Modules.PlayAudioClipFree(Modules.audioButton, false);
         var k = _kit;
         Close();
@@ -117,7 +125,8 @@ public class MessageShareVideo : Behaviour
 
     public void Close()
     {
-        if (boxShare != null) boxShare.SetActive(false);
+        _open = false;
+        MessageDialog.Close(boxShare);
     }
 
 }
