@@ -162,10 +162,21 @@ public sealed class RecorderTests : GameTest
         var red = Solid(600, 1000, 230, 20, 20);
         var blue = Solid(600, 1000, 20, 20, 230);
 
+        var green = Solid(600, 1000, 20, 230, 20);
         Assert.True(rec.StartRecord());
-        Draw(kit, 1, red, 600, 1000);
+        Draw(kit, 0.5, red, 600, 1000);
+        // the window goes to the background and comes back: that time is left out too
+        host.runtime.Pause(true);
+        Assert.Equal(RecordingState.paused, kit.state);
+        Draw(kit, 3, green, 600, 1000);
+        host.runtime.Pause(false);
+        Assert.Equal(RecordingState.recording, kit.state);
+        Draw(kit, 0.5, red, 600, 1000);
         Assert.True(rec.PauseRecord());
-        Draw(kit, 5, Solid(600, 1000, 20, 230, 20), 600, 1000);   // drawn, but not wanted
+        Draw(kit, 5, green, 600, 1000);   // drawn, but not wanted
+        host.runtime.Pause(true);
+        host.runtime.Pause(false);
+        Assert.Equal(RecordingState.paused, kit.state);   // paused by the player, it stays paused
         Assert.True(rec.ResumeRecord());
         Draw(kit, 1, blue, 600, 1000);
         Assert.True(rec.StopRecord());
@@ -178,7 +189,7 @@ public sealed class RecorderTests : GameTest
         Assert.Equal(60, VideoProbe.Frames(probe));
         Assert.InRange(VideoProbe.Duration(probe), 1.95, 2.05);
 
-        // one second of red, then one of blue: nothing of the five paused seconds
+        // one second of red, then one of blue: nothing of the eight paused seconds
         var colours = VideoProbe.FrameColours(mp4, dataDir);
         Assert.Equal(60, colours.Count);
         Assert.All(colours.Take(29), c => Assert.True(c.r > 150 && c.g < 80 && c.b < 80, $"not red: {c}"));

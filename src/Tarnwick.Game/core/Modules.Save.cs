@@ -21,7 +21,7 @@ public static partial class Modules
         "SaveLevelRocket", "SaveLevelPower", "SaveLevelMagnet", "SaveLevelXPoint", "SaveLevelCable", "SaveLevelSkis",
         "SaveHeroUnlock", "SaveSkisUnlock", "SaveBonusFacebook", "SaveCheckLanguage", "SaveSetLanguage",
         "SaveSetVolumeBG", "SaveSetVolumeAT", "SaveReducedEffect", "SaveSkyEffect", "SaveSensitivity",
-        "SaveCountryEnemy", "SaveCurvedWorld", "SaveRateGame", "SaveCheckInviteFB", "SaveIndexTypeTerrain",
+        "SaveCountryEnemy", "SaveCurvedWorld", DesktopNotifications.SettingKey, "SaveRateGame", "SaveCheckInviteFB", "SaveIndexTypeTerrain",
         "SaveIndexRunTerrain", "SavePointRunTerrain", "SavePointHeroTerrain", "SaveCodeRunTerrain", "SaveGameGuide",
         "SaveOldDay", "SaveDataMissions", "SaveDataChallenge", "SaveDataMissionsOld", "SaveDataChallengeOld",
         "NetworkNamePlay", "NetworkNameRoom", "SaveBonusWinFirst", "CodeCountry",

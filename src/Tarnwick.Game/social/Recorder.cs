@@ -18,7 +18,7 @@ public class Recorder : Behaviour
     public bool isAvailableVideo;
 
     IVideoRecorderKit? _kit;
-    bool _subscribed;
+    bool _subscribed, _started, _pausedInBackground;
 
     /// <summary>The kit it guards: the game's own unless one was given.</summary>
     public IVideoRecorderKit kit
@@ -28,17 +28,15 @@ public class Recorder : Behaviour
         {
             Unsubscribe();
             _kit = value;
-            if (started) Subscribe();
+            if (_started) Subscribe();
         }
     }
-
-    bool started;
 
     public override void Awake() => Instance = this;
 
     public override void Start()
     {
-        started = true;
+        _started = true;
         Subscribe();
     }
 
@@ -67,6 +65,21 @@ public class Recorder : Behaviour
         if (isEnable && _kit != null && _kit.state != RecordingState.idle) _kit.StopRecording();
         Unsubscribe();
         if (Instance == this) Instance = null;
+    }
+
+    public override void OnApplicationPause(bool paused)
+    {
+        // a game in the background (a minimized window) is no gameplay: its time stays out of the
+        // video, and the recording goes on by itself when the game comes back, as the buttons left it
+        if (paused)
+        {
+            _pausedInBackground = isEnable && kit.state == RecordingState.recording && kit.PauseRecording();
+        }
+        else if (_pausedInBackground)
+        {
+            _pausedInBackground = false;
+            if (kit.state == RecordingState.paused) kit.ResumeRecording();
+        }
     }
 
     public override void OnApplicationQuit()
