@@ -16,6 +16,9 @@ public sealed class ServerHandle : IAsyncDisposable
     /// <summary>Base of the scripts, ending in "/", e.g. http://127.0.0.1:5080/.</summary>
     public Uri BaseAddress { get; }
 
+    /// <summary>The room hub's address, e.g. http://127.0.0.1:5080/rooms.</summary>
+    public Uri RoomsAddress => new(BaseAddress, TarnwickServer.RoomsPath.TrimStart('/'));
+
     /// <summary>False when this handle only points at a server another process runs.</summary>
     public bool IsOwner => _app is not null;
 

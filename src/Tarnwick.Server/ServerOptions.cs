@@ -23,6 +23,15 @@ public sealed class ServerOptions
     /// <summary>When set, scores live in PostgreSQL instead of SQLite. Never logged.</summary>
     public string? PostgresConnectionString { get; set; }
 
+    /// <summary>
+    /// When set, the room hub keeps its rooms and lobby in this Redis and relays through it, so
+    /// players on several instances meet. Never logged.
+    /// </summary>
+    public string? RedisConnectionString { get; set; }
+
+    /// <summary>The room hub's rules: game version, limits, throttles.</summary>
+    public Rooms.RoomOptions Rooms { get; set; } = new();
+
     /// <summary>Posts one device may make per minute; 0 turns the limit off.</summary>
     public int PostsPerDevicePerMinute { get; set; } = 30;
 

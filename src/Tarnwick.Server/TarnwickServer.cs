@@ -13,6 +13,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Tarnwick.Server.Geo;
 using Tarnwick.Server.Offers;
+using Tarnwick.Server.Rooms;
 using Tarnwick.Server.Scripts;
 using Tarnwick.Server.Storage;
 
@@ -28,6 +29,9 @@ public static class TarnwickServer
     public const string IdentityHeader = "X-Tarnwick-Server";
     public const string IdentityValue = "1";
     public const string HealthPath = "/health";
+
+    /// <summary>The room hub (SignalR) under the server's base address.</summary>
+    public const string RoomsPath = RoomsFeature.HubPath;
 
     /// <summary>The first post of a device answers its secret in this header; later posts send it back in it.</summary>
     public const string DeviceSecretHeader = ScoreScripts.SecretHeader;
@@ -55,7 +59,7 @@ public static class TarnwickServer
         WebApplication? app = null;
         try
         {
-            app = Build(builder, options, store);
+            app = Build(builder, options, store, await RoomsFeature.OpenStoreAsync(options));
             await app.StartAsync(ct);
             string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var uri = new Uri(bound);
@@ -120,7 +124,11 @@ public static class TarnwickServer
         if (string.IsNullOrWhiteSpace(builder.Configuration["urls"]))
             builder.WebHost.UseUrls($"http://{(options.LoopbackOnly ? "127.0.0.1" : "0.0.0.0")}:{options.Port}");
 
+        if (string.IsNullOrWhiteSpace(options.RedisConnectionString))
+            options.RedisConnectionString = builder.Configuration.GetConnectionString("Redis");
+
         IScoreStore store;
+        IRoomStore rooms;
         try
         {
             store = await OpenStoreAsync(options, CancellationToken.None);
@@ -132,8 +140,19 @@ public static class TarnwickServer
         }
         try
         {
-            var app = Build(builder, options, store);
-            app.Logger.LogInformation("Scores in {Store}", store is PostgresScoreStore ? "PostgreSQL" : options.SqlitePath);
+            rooms = await RoomsFeature.OpenStoreAsync(options);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            await store.DisposeAsync();
+            return 1;
+        }
+        try
+        {
+            var app = Build(builder, options, store, rooms);
+            app.Logger.LogInformation("Scores in {Store}, rooms {Rooms}", store is PostgresScoreStore ? "PostgreSQL" : options.SqlitePath,
+                rooms is RedisRoomStore ? "in Redis" : "in memory");
             await app.RunAsync();
             return 0;
         }
@@ -174,7 +193,7 @@ public static class TarnwickServer
         }
     }
 
-    private static WebApplication Build(WebApplicationBuilder builder, ServerOptions options, IScoreStore store)
+    private static WebApplication Build(WebApplicationBuilder builder, ServerOptions options, IScoreStore store, IRoomStore rooms)
     {
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -198,6 +217,7 @@ public static class TarnwickServer
             sp.GetRequiredService<ILogger<DailyOffers>>()));
         builder.Services.AddSingleton(sp => new Geocoder(options.ResolvedPlacesFile, options.MaxPlaceDistanceKm,
             sp.GetRequiredService<ILogger<Geocoder>>()));
+        RoomsFeature.AddServices(builder.Services, options, rooms);
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tarnwick.Server");
@@ -205,6 +225,7 @@ public static class TarnwickServer
         ScoreScripts.Map(app);
         OfferScripts.Map(app);
         GeocodeEndpoint.Map(app);
+        RoomsFeature.Map(app);
         app.MapGet(HealthPath, Health);
         options.ExtraEndpoints?.Invoke(app);
         // read the table now, so a broken offers file shows in the log at start-up
