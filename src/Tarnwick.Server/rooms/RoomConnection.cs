@@ -20,8 +20,18 @@ internal sealed class RoomConnection(RoomOptions options)
     public CallThrottle Calls { get; } = new(options.CallsPerSecond, options.CallBurst);
     public CallThrottle Writes { get; } = new(options.StreamWritesPerSecond, options.StreamWriteBurst);
 
-    /// <summary>When the last refusal of a stream write was told, so a flood is told once a second.</summary>
-    public long LastNoticeTicks;
+    private readonly Dictionary<string, long> _lastNotice = new();
+
+    /// <summary>Whether to tell a refused stream write: each kind of refusal at most once a second.</summary>
+    public bool ShouldTell(string code, long now, long every)
+    {
+        lock (_lastNotice)
+        {
+            if (_lastNotice.TryGetValue(code, out long last) && now - last < every) return false;
+            _lastNotice[code] = now;
+            return true;
+        }
+    }
 
     /// <summary>When the room was last kept alive through this connection.</summary>
     public long LastTouchTicks;

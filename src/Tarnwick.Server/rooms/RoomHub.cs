@@ -280,9 +280,7 @@ internal sealed class RoomHub(IRoomStore store, RoomOptions options) : Hub
 
     private async Task Notice(RoomConnection c, string code, string error)
     {
-        long now = Stopwatch.GetTimestamp();
-        if (now - c.LastNoticeTicks < Stopwatch.Frequency) return;
-        c.LastNoticeTicks = now;
+        if (!c.ShouldTell(code, Stopwatch.GetTimestamp(), Stopwatch.Frequency)) return;
         await Clients.Caller.SendAsync(RefusedMessage, "WriteObject", code, "Refused: " + error);
     }
 

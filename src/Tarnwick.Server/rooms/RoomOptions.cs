@@ -42,6 +42,7 @@ public sealed class RoomOptions
     /// <summary>Key and channel prefix in Redis, so several games (or tests) can share one.</summary>
     public string RedisPrefix { get; set; } = "tarnwick:";
 
-    /// <summary>The largest hub message the server reads: the avatar call with its framing.</summary>
-    internal long MaxMessageBytes => (MaxAvatarCallBytes * 4L / 3) + 4096;
+    /// <summary>The largest hub message the server reads: room for an oversized avatar to be refused in words
+    /// rather than by closing the connection; anything larger closes it.</summary>
+    internal long MaxMessageBytes => (MaxAvatarCallBytes * 2L * 4 / 3) + 4096;
 }
