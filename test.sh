@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test. Installs the virtual display the window tests need, ffmpeg for the recording
-# tests, and the PostgreSQL the server tests use, when they are missing.
+# tests, and the PostgreSQL and Redis the server tests use, when they are missing.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -52,6 +52,28 @@ SQL
   export TARNWICK_TEST_POSTGRES="Host=$socket;Port=$port;Username=$me;Database=tarnwick_test"
 }
 setup_postgres || echo "warning: no PostgreSQL for the server tests; their PostgreSQL cases are skipped" >&2
+
+# Redis for the room hub's scale-out tests: a private server on a loopback port of its own, in
+# memory only (no files), left running like PostgreSQL. Skipped when TARNWICK_TEST_REDIS is set;
+# the tests skip their Redis cases (and say so) when none can be had.
+setup_redis() {
+  [ -n "${TARNWICK_TEST_REDIS:-}" ] && return 0
+  local port=6391
+  if ! command -v redis-server >/dev/null 2>&1; then
+    apt_install redis-server >/dev/null || return 1
+  fi
+  if ! redis-cli -h 127.0.0.1 -p "$port" ping >/dev/null 2>&1; then
+    redis-server --port "$port" --bind 127.0.0.1 --save '' --appendonly no --daemonize yes \
+      --dir /tmp --logfile /tmp/tarnwick-test-redis.log >/dev/null || return 1
+    for _ in $(seq 1 50); do
+      redis-cli -h 127.0.0.1 -p "$port" ping >/dev/null 2>&1 && break
+      sleep 0.1
+    done
+    redis-cli -h 127.0.0.1 -p "$port" ping >/dev/null 2>&1 || return 1
+  fi
+  export TARNWICK_TEST_REDIS="127.0.0.1:$port"
+}
+setup_redis || echo "warning: no Redis for the room hub tests; their Redis cases are skipped" >&2
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet test Tarnwick.sln -c Release "$@"
