@@ -24,6 +24,9 @@ public sealed class NetObject
     /// <summary>Updates dropped because the reader fell more than <see cref="MaxUnread"/> behind.</summary>
     public int droppedCount { get; private set; }
 
+    /// <summary>An update arrived (on the main thread); <see cref="TryRead"/> takes it.</summary>
+    public event Action<NetObject>? received;
+
     internal NetObject(IRoomService service, string name, string ownerId, int id, bool isMine)
     {
         _service = service;
@@ -63,6 +66,7 @@ public sealed class NetObject
             droppedCount++;
         }
         _unread.Enqueue(payload);
+        received?.Invoke(this);
     }
 
     public override string ToString() => $"{name} #{id} of {ownerId}";
