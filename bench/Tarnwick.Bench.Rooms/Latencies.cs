@@ -8,13 +8,10 @@ internal sealed class Latencies
     private readonly List<double> _ms = new(200_000);
     private bool _recording;
 
+    /// <summary>Records from now on, adding to what earlier stretches recorded.</summary>
     public void Start()
     {
-        lock (_ms)
-        {
-            _ms.Clear();
-            _recording = true;
-        }
+        lock (_ms) _recording = true;
     }
 
     public void Stop()

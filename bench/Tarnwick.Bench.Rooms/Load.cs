@@ -9,14 +9,20 @@ namespace Tarnwick.Bench.Rooms;
 /// The traffic of one phase: every player sends a fresh stamped picture every 1/rate seconds,
 /// spread evenly over ten slots of the period so the load is steady rather than in waves.
 /// </summary>
-internal sealed class Load(int races, int perSecond, int bytes, TimeSpan measured)
+internal sealed class Load(int races, int perSecond, int bytes)
 {
-    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
     private const int Slots = 10;
 
     private int Players => 2 * races;
 
-    public async Task<PhaseResult> RunBareAsync(ServerProcess server)
+    /// <summary>A relay ready to be driven: how a player sends, what arrived, how to close it.</summary>
+    public sealed record Phase(string Name, Latencies Latencies, Action<int> Send, Func<Task> Close)
+    {
+        public TimeSpan Cpu;
+        public TimeSpan Wall;
+    }
+
+    public async Task<Phase> BareAsync(ServerProcess server)
     {
         var latencies = new Latencies();
         var conns = new HubConnection[Players];
@@ -31,30 +37,21 @@ internal sealed class Load(int races, int perSecond, int bytes, TimeSpan measure
             ids[i] = await c.InvokeAsync<string>("Me");
             conns[i] = c;
         });
-        try
+        return new Phase("bare echo hub", latencies, i =>
         {
-            return await Measure("bare echo hub", server, latencies, i =>
-            {
-                var payload = Picture();
-                _ = conns[i].SendAsync("Relay", ids[i ^ 1], payload);
-            });
-        }
-        finally
-        {
-            await Batches(Players, i => conns[i].DisposeAsync().AsTask());
-        }
+            var payload = Picture();
+            _ = conns[i].SendAsync("Relay", ids[i ^ 1], payload);
+        }, () => Batches(Players, i => conns[i].DisposeAsync().AsTask()));
     }
 
-    public async Task<PhaseResult> RunRoomsAsync(ServerProcess server)
+    public async Task<Phase> RoomsAsync(ServerProcess server)
     {
         var latencies = new Latencies();
         var gates = Enumerable.Range(0, Players).Select(_ => new object()).ToArray();
         // each game's "main thread" is its lock: the layer's work runs inline, one at a time per game
         var games = Enumerable.Range(0, Players).Select(i => new RoomService(server.BaseAddress, a => { lock (gates[i]) a(); })).ToArray();
         var own = new NetObject?[Players];
-        try
-        {
-            await Batches(Players, async i =>
+        await Batches(Players, async i =>
             {
                 lock (gates[i]) games[i].Connect("v1.0");
                 await Until(() => games[i].isConnected, gates[i], "connect");
@@ -79,16 +76,11 @@ internal sealed class Load(int races, int perSecond, int bytes, TimeSpan measure
                         while (o.TryRead(out var p)) latencies.Arrived(p);
                     };
             });
-            return await Measure("room hub, through the game's layer", server, latencies, i =>
-            {
-                var payload = Picture();
-                lock (gates[i]) own[i]!.Write(payload);
-            });
-        }
-        finally
+        return new Phase("room hub, through the game's layer", latencies, i =>
         {
-            await Batches(Players, i => games[i].DisposeAsync().AsTask());
-        }
+            var payload = Picture();
+            lock (gates[i]) own[i]!.Write(payload);
+        }, () => Batches(Players, i => games[i].DisposeAsync().AsTask()));
     }
 
     private byte[] Picture()
@@ -99,38 +91,33 @@ internal sealed class Load(int races, int perSecond, int bytes, TimeSpan measure
         return payload;
     }
 
-    private async Task<PhaseResult> Measure(string name, ServerProcess server, Latencies latencies, Action<int> send)
+    /// <summary>One stretch of traffic through a phase; recorded (latencies and server CPU) or warm-up only.</summary>
+    public async Task DriveAsync(Phase phase, ServerProcess server, TimeSpan length, bool record)
     {
         var period = TimeSpan.FromSeconds(1.0 / perSecond);
         using var timer = new PeriodicTimer(period / Slots);
-        var total = Stopwatch.StartNew();
-        var cpuStart = TimeSpan.Zero;
-        var measureStart = TimeSpan.Zero;
-        bool recording = false;
+        var clock = Stopwatch.StartNew();
+        var cpuStart = server.CpuTime;
+        if (record) phase.Latencies.Start();
         long tick = 0;
-        while (await timer.WaitForNextTickAsync())
+        while (clock.Elapsed < length && await timer.WaitForNextTickAsync())
         {
-            if (!recording && total.Elapsed >= WarmUp)
-            {
-                recording = true;
-                latencies.Start();
-                cpuStart = server.CpuTime;
-                measureStart = total.Elapsed;
-            }
-            if (total.Elapsed >= WarmUp + measured) break;
             int slot = (int)(tick++ % Slots);
-            for (int i = slot; i < Players; i += Slots) send(i);
+            for (int i = slot; i < Players; i += Slots) phase.Send(i);
         }
-        // what is still on its way is measured too
-        await Task.Delay(500);
-        latencies.Stop();
-        var wall = total.Elapsed - measureStart;
-        var cpu = server.CpuTime - cpuStart;
-        var result = new PhaseResult(name, latencies.Count / measured.TotalSeconds,
-            latencies.Percentile(50), latencies.Percentile(99), latencies.Percentile(99.9), latencies.Percentile(100),
-            cpu.TotalSeconds / wall.TotalSeconds);
-        Console.WriteLine(result.Row());
-        return result;
+        // what is still on its way counts too
+        await Task.Delay(300);
+        phase.Latencies.Stop();
+        if (!record) return;
+        phase.Cpu += server.CpuTime - cpuStart;
+        phase.Wall += clock.Elapsed;
+    }
+
+    public static PhaseResult Result(Phase phase, TimeSpan sending)
+    {
+        var l = phase.Latencies;
+        return new PhaseResult(phase.Name, l.Count / sending.TotalSeconds, l.Percentile(50), l.Percentile(99), l.Percentile(99.9),
+            l.Percentile(100), phase.Cpu.TotalSeconds / phase.Wall.TotalSeconds);
     }
 
     private static async Task Until(Func<bool> condition, object gate, string what)

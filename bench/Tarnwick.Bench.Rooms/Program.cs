@@ -29,13 +29,22 @@ internal static class Program
         ThreadPool.SetMinThreads(Environment.ProcessorCount * 4, Environment.ProcessorCount * 4);
 
         Console.WriteLine($"{races} races ({2 * races} connections), {perSecond} pictures of {bytes} bytes a second each way, " +
-                          $"{seconds} s measured after 3 s of warm-up, rooms {(redis.Length > 0 ? "in Redis" : "in memory")}, " +
+                          $"{seconds} s measured for each relay in alternating 2 s stretches after 3 s of warm-up, rooms {(redis.Length > 0 ? "in Redis" : "in memory")}, " +
                           $"{Environment.ProcessorCount} cores");
         using var server = await ServerProcess.StartAsync(redis);
-        var load = new Load(races, perSecond, bytes, TimeSpan.FromSeconds(seconds));
-
-        var bare = await load.RunBareAsync(server);
-        var hub = await load.RunRoomsAsync(server);
+        var load = new Load(races, perSecond, bytes);
+        var phases = new[] { await load.BareAsync(server), await load.RoomsAsync(server) };
+        // both sets of connections stay open; only one sends at a time. Warm each, then alternate
+        // short stretches, so a busy moment of the machine weighs on both alike
+        foreach (var p in phases) await load.DriveAsync(p, server, TimeSpan.FromSeconds(3), record: false);
+        const double stretch = 2;
+        int rounds = Math.Max(1, (int)Math.Round(seconds / stretch));
+        for (int r = 0; r < rounds; r++)
+            foreach (var p in phases) await load.DriveAsync(p, server, TimeSpan.FromSeconds(stretch), record: true);
+        var sending = TimeSpan.FromSeconds(stretch * rounds);
+        var bare = Load.Result(phases[0], sending);
+        var hub = Load.Result(phases[1], sending);
+        foreach (var p in phases) await p.Close();
 
         Console.WriteLine();
         Console.WriteLine("| Relay | Delivered/s | p50 | p99 | p99.9 | max | Server CPU |");

@@ -90,7 +90,12 @@ public sealed class RoomService : IRoomService, IAsyncDisposable
         int gen = ++_generation;
         var life = _life = new CancellationTokenSource();
         var hub = _hub = new HubConnectionBuilder()
-            .WithUrl(_hubAddress, o => o.Transports = HttpTransportType.WebSockets | HttpTransportType.LongPolling)
+            .WithUrl(_hubAddress, o =>
+            {
+                // straight to a WebSocket: no negotiate request that a balancer could send to another instance
+                o.Transports = HttpTransportType.WebSockets;
+                o.SkipNegotiation = true;
+            })
             .Build();
         // keep-alives both ways, so a dead line is noticed within seconds
         hub.KeepAliveInterval = TimeSpan.FromSeconds(3);
