@@ -48,7 +48,10 @@ public interface IRoomService
     NetObject? FindObject(string name);
 
     event Action? connected;
-    /// <summary>The connection ended or could not be made; the argument says why.</summary>
+    /// <summary>
+    /// The connection ended or could not be made (a refused game version too); the argument says
+    /// why. A room this game was in is gone with it, without a <see cref="roomLeft"/>.
+    /// </summary>
     event Action<string>? disconnected;
     event Action<IReadOnlyList<RoomInfo>>? roomListUpdated;
     /// <summary>This game created the room and is its master; <see cref="roomJoined"/> follows.</summary>
