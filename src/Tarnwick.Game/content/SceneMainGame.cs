@@ -106,6 +106,7 @@ public static class SceneMainGame
         if (Modules.listMissions.Count == 0) Modules.listMissions = ItemContent.ListMissions();
         if (Modules.listChallenge.Count == 0) Modules.listChallenge = ItemContent.ListChallenge();
         if (Modules.listIconBonus.Count == 0) Modules.listIconBonus = GameIcons.Bonus();
+        if (AllLanguages.listIconLang.Count == 0) AllLanguages.listIconLang = GameIcons.Flags();
         if (Modules.poolTerrains == null)
         {
             // no loading bar to hide behind: build every piece now
@@ -198,7 +199,7 @@ public static class SceneMainGame
         tap.transition = Selectable.Transition.None;
 
         var tapText = Label(tap.transform, "TextTapToPlay", "TAP TO PLAY", 38, fontA, Color.white);
-        tapText.rectTransform.PlaceTopLeft(20, 660, 440, 60);
+        tapText.rectTransform.PlaceTopLeft(20, 630, 440, 60);
         LocalizedText.Mark(tapText, false, nameof(AllLanguages.menuTapToPlay));
         Outline(tapText, C(20, 30, 90, 220));
         var pulse = tapText.sceneObject.AddComponent<Animation>();
@@ -275,6 +276,26 @@ public static class SceneMainGame
         foreach (var r in new[] { page.containButtonBuy, page.containMesItems, page.containEffectAddPoint })
             r.GetRectTransform().Stretch();
         play.sceneObject.SetActive(false);
+
+        MenuBarContent.Build(page, menu.transform, fontA);
+        BuildDialogs(root, page, fontA);
+    }
+
+    // The menu's and the pause's dialogs, in front of both overlays.
+    static void BuildDialogs(Transform root, PageMainGame page, Font? fontA)
+    {
+        var list = AllLanguages.listFontLangB;
+        int i = Modules.indexLanguage;
+        Font? fontB = i >= 0 && i < list.Count ? list[i] : fontA;
+        var setting = SettingsContent.Build(root, page, fontA).GetComponent<MessageSetting>()!;
+        var pause = PauseContent.Build(root, page, fontA);
+        var languages = LanguageListContent.Build(root, page, fontA);
+        RateContent.Build(root, page, fontA, fontB);
+        setting.listLanguages = languages;
+        setting.curvedWorld = SceneObject.Find("CurvedWorld");
+        var list2 = languages.GetComponent<MessageListLanguage>()!;
+        list2.settingBox = page.mesSetting;
+        list2.pauseBox = pause;
     }
 
     static Text Label(Transform parent, string name, string text, int size, Font? font, Color color, TextAnchor align = TextAnchor.MiddleCenter)

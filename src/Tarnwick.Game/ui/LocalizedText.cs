@@ -4,8 +4,9 @@ namespace Tarnwick.Game;
 
 /// <summary>
 /// Names the rows of <see cref="AllLanguages"/> that the label on this object shows, and the font
-/// list it shows them in. The builders set it beside the label; the game never reads it. Tools and
-/// the fit check use it to lay every row out, in every language, in the box that shows it.
+/// list it shows them in. The builders set it beside the label. Tools and the fit check use it to
+/// lay every row out, in every language, in the box that shows it; a language switch uses it to
+/// show the same row again in the new language.
 /// </summary>
 public sealed class LocalizedText : Component
 {

@@ -37,6 +37,31 @@ public partial class PageMainGame
         Apply(textNeedKeys, a, null);
         var guide = panelGameGuide != null ? Modules.FindChildByName(panelGameGuide.transform, "TextGuide")?.sceneObject.GetComponent<Text>() : null;
         Apply(guide, a, null);
+        foreach (var root in new[] { containUIMenu, containUIPlay, containEffectAddPoint })
+            if (root != null)
+                foreach (var marker in root.GetComponentsInChildren<LocalizedText>(true))
+                    ShowInLanguage(marker);
+    }
+
+    // The overlays hold labels of other screens too (the guide's steps, the score to beat, banners
+    // and panels): each shows a row its marker names, so the same row is shown again in the new
+    // language, in the marker's font list. Labels showing anything else (names, numbers) keep
+    // their text.
+    static void ShowInLanguage(LocalizedText marker)
+    {
+        var label = marker.sceneObject.GetComponent<Text>();
+        if (label == null) return;
+        int lang = Modules.indexLanguage;
+        var fonts = marker.fontB ? AllLanguages.listFontLangB : AllLanguages.listFontLangA;
+        if (lang >= 0 && lang < fonts.Count && label.font != fonts[lang]) label.font = fonts[lang];
+        if (label.text.Length == 0) return;
+        foreach (var (_, texts) in marker.Resolve())
+            foreach (var text in texts)
+                if (marker.Compose(text) == label.text)
+                {
+                    if (lang >= 0 && lang < texts.Count) label.text = marker.Compose(texts[lang]);
+                    return;
+                }
     }
 
     static void Apply(Text? label, List<Font> fonts, List<string>? texts)
@@ -170,15 +195,78 @@ public partial class PageMainGame
         return true;
     }
 
+    /// <summary>
+    /// The pause button: a running run (not an online race) stops and the pause dialog opens. A run
+    /// that is crashing, ended or already paused, or one under another dialog, is not paused.
+    /// </summary>
     public void ButtonPauseGameClick()
     {
         if (Modules.startViewOnline) return;
+        if (Modules.statusGame is not (StatusGame.play or StatusGame.flyScene or StatusGame.bonusEffect)) return;
+        if (Time.timeScale == 0 || !CheckNoMessageShow()) return;
         MessageDialog.Open(mesPauseGame, MessageDialog.ShowMessageBox);
     }
 
     public void ButtonSettingClick() => MessageDialog.Open(mesSetting, MessageDialog.StartShowMessage);
 
     public void ButtonRateClick() => MessageDialog.Open(rateBox, MessageDialog.StartShowMessage);
+
+    /// <summary>The hoverboard counter: the free-hoverboard dialog.</summary>
+    public void ButtonSkisMenuClick()
+    {
+        if (getSkisBox == null) return;
+        MessageDialog.Open(getSkisBox, MessageDialog.ShowMessageBox);
+    }
+
+    /// <summary>The key counter: the free-keys dialog.</summary>
+    public void ButtonKeyMenuClick()
+    {
+        if (getKeysBox == null) return;
+        MessageDialog.Open(getKeysBox, MessageDialog.ShowMessageBox);
+    }
+
+    public void ButtonOnlineClick() => MessageDialog.Open(findOpponentsBox, MessageDialog.CallStart);
+
+    // ---------------- other pages ----------------
+
+    public void ButtonRankingClick() => ClickPage(containAchievement);
+
+    public void ButtonHeroClick() => ClickPage(containHeroConstruct);
+
+    public void ButtonShopClick() => ClickPage(containShopItem);
+
+    void ClickPage(SceneObject? container)
+    {
+        Modules.PlayAudioClipFree(Modules.audioButton, false);
+        ShowPage(container);
+    }
+
+    /// <summary>
+    /// Leaves the menu scene for a full-screen page: its container is shown and the page component
+    /// on its child "MainCamera" starts (CallStart). The page comes back through <see cref="ResetGame"/>.
+    /// False when the page is not in the scene.
+    /// </summary>
+    public bool ShowPage(SceneObject? container)
+    {
+        if (container == null) return false;
+        SetActive(containMainGame, false);
+        container.SetActive(true);
+        var cam = Modules.FindChildByName(container.transform, "MainCamera");
+        cam?.sceneObject.SendMessage(MessageDialog.CallStart);
+        return true;
+    }
+
+    /// <summary>
+    /// Menu controls that open a page or dialog built apart from the menu: each is shown only while
+    /// what it opens is in the scene, so no control is ever without an effect.
+    /// </summary>
+    public readonly List<(SceneObject control, Func<SceneObject?> target)> menuControls = new();
+
+    public void ShowMenuControls()
+    {
+        foreach (var (control, target) in menuControls)
+            if (control != null) control.SetActive(target() != null);
+    }
 
     public void ShowRateBox()
     {

@@ -139,6 +139,7 @@ public partial class PageMainGame : Behaviour
         oldValueSkis = Modules.totalSkis;
         oldValueKeys = Modules.totalKey;
         InvokeRepeating(nameof(EffectAddSkisKeys), 2f, 2f);
+        ShowMenuControls();
         ResetGame();
     }
 
