@@ -34,7 +34,6 @@ public static class PauseContent
 
         pause.countTimeResume = count;
         pause.effectCount = DigitsTemplate(font);
-        pause.settingBox = page.mesSetting;
         page.mesPauseGame = DialogParts.Finish(dim);
         return page.mesPauseGame;
     }

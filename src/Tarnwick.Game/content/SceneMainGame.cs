@@ -51,6 +51,7 @@ public static class SceneMainGame
         follow.timeFollow = 0.25f;
         follow.aniCamera = animator;
         TrackContent.BuildWorld(camObj);
+        SkyEffectContent.Build(camObj);
 
         var page = camObj.AddComponent<PageMainGame>();
         page.aniPage = animator;
@@ -287,12 +288,15 @@ public static class SceneMainGame
         var list = AllLanguages.listFontLangB;
         int i = Modules.indexLanguage;
         Font? fontB = i >= 0 && i < list.Count ? list[i] : fontA;
-        var setting = SettingsContent.Build(root, page, fontA).GetComponent<MessageSetting>()!;
+        // the pause first: the settings open over it
         var pause = PauseContent.Build(root, page, fontA);
+        var setting = SettingsContent.Build(root, page, fontA).GetComponent<MessageSetting>()!;
+        pause.GetComponent<MessagePauseGame>()!.settingBox = page.mesSetting;
         var languages = LanguageListContent.Build(root, page, fontA);
         RateContent.Build(root, page, fontA, fontB);
         setting.listLanguages = languages;
         setting.curvedWorld = SceneObject.Find("CurvedWorld");
+        setting.skyEffect = Modules.FindChildByName(page.transform, SkyEffectContent.ObjectName)?.sceneObject;
         var list2 = languages.GetComponent<MessageListLanguage>()!;
         list2.settingBox = page.mesSetting;
         list2.pauseBox = pause;

@@ -175,7 +175,8 @@ public static partial class Modules
         SceneObject copy = SceneObject.Instantiate(panelEffectAddPoint!, parent);
         copy.transform.localPosition = position;
         Text? label = FindChildByName(copy.transform, "TextXPoint")?.sceneObject.GetComponent<Text>();
-        if (label != null) label.text = "+" + Num(amount);
+        // a total that went down shows its loss, not "+-2"
+        if (label != null) label.text = (amount < 0 ? "" : "+") + Num(amount);
         SceneObject.Destroy(copy, lifetime);
     }
 

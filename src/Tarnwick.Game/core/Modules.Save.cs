@@ -137,6 +137,7 @@ public static partial class Modules
         volumeBackground = IntParseFast(Load("SaveSetVolumeBG", "1"));
         volumeAction = IntParseFast(Load("SaveSetVolumeAT", "1"));
         reducedEffect = IntParseFast(Load("SaveReducedEffect", "0"));
+        skyEffect = IntParseFast(Load("SaveSkyEffect", "0"));
         valueSensitivity = IntParseFast(Load("SaveSensitivity", "60"));
         countryEnemy = IntParseFast(Load("SaveCountryEnemy", "1"));
         curvedWorld = IntParseFast(Load("SaveCurvedWorld", "1"));
