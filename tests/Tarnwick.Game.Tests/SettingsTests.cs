@@ -124,10 +124,14 @@ public sealed class SettingsTests : GameTest
         Click(host, "ButtonCountryEnemy");
         Assert.Equal(("Country", 1), (Setting.valueCountryEnemy.text, Modules.countryEnemy));
 
-        Assert.False(Setting.skyEffect!.activeSelf);
+        // the sky effect: the turning sky shows its richer picture while on
+        var sky = Setting.skyEffect!.GetComponent<SkyEffectLayer>()!;
+        Assert.Same(sky.plainSky, sky.myMatSky!.mainTexture);
         Click(host, "ButtonSkyEffect");
         Assert.Equal(("On", 1), (Setting.valueSkyEffect!.text, Modules.skyEffect));
-        Assert.True(Setting.skyEffect.activeSelf);
+        Assert.Same(sky.effectSky, sky.myMatSky.mainTexture);
+        Click(host, "ButtonSkyEffect");
+        Assert.Same(sky.plainSky, sky.myMatSky.mainTexture);
 
         Click(host, "ButtonPrivacyPolicy");
         Assert.Equal(GameSettings.privacyPolicyAddress, Application.lastOpenedUrl);
@@ -158,7 +162,8 @@ public sealed class SettingsTests : GameTest
         Assert.Equal(0.3f, Setting.sliderSensitivity!.value, 3);
         Assert.Equal(0f, Camera.main!.GetComponent<AudioSource>()!.volume);
         Assert.False(Setting.curvedWorld!.activeInHierarchy);
-        Assert.True(Setting.skyEffect!.activeInHierarchy);
+        var layer = Setting.skyEffect!.GetComponent<SkyEffectLayer>()!;
+        Assert.Same(layer.effectSky, layer.myMatSky!.mainTexture);
         Assert.Equal(AllLanguages.menuTapToPlay[jp], Page.textTapToPlay!.text);
     }
 

@@ -61,6 +61,7 @@ public static class SettingsContent
         LocalizedText.Mark(quit, false, nameof(AllLanguages.menuQuitGame));
         setting.textButtonQuitGame = quit;
 
+        box.sceneObject.AddComponent<MirrorForRightToLeft>();
         page.mesSetting = DialogParts.Finish(dim);
         return page.mesSetting;
     }

@@ -1,90 +1,66 @@
-using System.Numerics;
 using Tarnwick.Engine;
 
 namespace Tarnwick.Game;
 
-/// <summary>The sky effect's layer: thin high clouds and a few birds on a see-through band inside the cloud sky.</summary>
+/// <summary>
+/// The sky effect: the turning cloud sky's picture with thin high streaks and a few flocks of
+/// birds painted in, swapped in while the effect is on.
+/// </summary>
 public static class SkyEffectContent
 {
     public const string ObjectName = "SkyEffect";
 
-    /// <summary>The layer under the camera, shown only while the sky effect is on.</summary>
-    public static SceneObject Build(SceneObject camera)
+    /// <summary>The switch under the camera, active only while the sky effect is on; none without a cloud sky.</summary>
+    public static SceneObject? Build(SceneObject camera)
     {
-        var mat = new Material(ShaderType.Transparent, Color.white, "SkyEffect")
-        {
-            mainTexture = Texture(512, 128), doubleSided = true, fog = false, renderQueue = 2800,
-        };
+        var sky = Modules.FindChildByName(camera.transform, "CloudSky")?.sceneObject.GetComponent<MeshRenderer>()?.sharedMaterial;
+        if (sky?.mainTexture is not Texture2D plain) return null;
         var o = camera.CreateChild(ObjectName);
-        o.AddComponent<MeshFilter>().sharedMesh = Band(180f, 20f, 120f, 48);
-        o.AddComponent<MeshRenderer>().sharedMaterial = mat;
-        o.AddComponent<SkyEffectLayer>().myMatLayer = mat;
+        var layer = o.AddComponent<SkyEffectLayer>();
+        layer.myMatSky = sky;
+        layer.plainSky = plain;
+        layer.effectSky = Paint(plain);
         o.SetActive(Modules.skyEffect == 1);
         return o;
     }
 
-    // An inward-facing open cylinder; u runs twice around, v from bottom to top.
-    static Mesh Band(float radius, float y0, float y1, int segments)
+    /// <summary>
+    /// A copy of the sky in a warmer light, lower down more than up high, with soft white streaks
+    /// and small dark birds among the clouds; wraps sideways.
+    /// </summary>
+    static Texture2D Paint(Texture2D plain)
     {
-        var v = new List<Vector3>(); var uv = new List<Vector2>(); var n = new List<Vector3>(); var t = new List<int>();
-        for (int i = 0; i <= segments; i++)
-        {
-            float a = MathF.Tau * i / segments;
-            var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-            for (int j = 0; j <= 2; j++)
-            {
-                float f = j / 2f;
-                v.Add(dir * radius + new Vector3(0, y0 + (y1 - y0) * f, 0));
-                uv.Add(new Vector2(i / (float)segments * 2f, 1 - f));
-                n.Add(-dir);
-            }
-        }
-        for (int i = 0; i < segments; i++)
-            for (int j = 0; j < 2; j++)
-            {
-                int a = i * 3 + j, b = a + 3;
-                t.Add(a); t.Add(a + 1); t.Add(b + 1);
-                t.Add(a); t.Add(b + 1); t.Add(b);
-            }
-        var colors = new Color[v.Count];
-        Array.Fill(colors, Color.white);
-        var mesh = new Mesh("SkyEffectBand") { vertices = v.ToArray(), normals = n.ToArray(), uv = uv.ToArray(), triangles = t.ToArray(), colors = colors };
-        mesh.RecalculateBounds();
-        return mesh;
-    }
-
-    /// <summary>Soft white streaks high up and small dark birds lower down, on a clear ground; wraps sideways.</summary>
-    static Texture2D Texture(int w, int h)
-    {
+        int w = plain.width, h = plain.height;
         var alpha = new float[w * h];
         var dark = new bool[w * h];
         var rnd = new Random(21);
-        for (int s = 0; s < 18; s++)
+        // rows from the top: the streaks between the clouds' tops and the horizon haze
+        for (int s = 0; s < 22; s++)
         {
-            float cx = (float)rnd.NextDouble() * w, cy = h * (0.1f + 0.35f * (float)rnd.NextDouble());
-            float rx = 30 + (float)rnd.NextDouble() * 50, ry = 2.5f + (float)rnd.NextDouble() * 3.5f;
-            float peak = 0.35f + 0.35f * (float)rnd.NextDouble();
+            float cx = (float)rnd.NextDouble() * w, cy = h * (0.3f + 0.2f * (float)rnd.NextDouble());
+            float rx = 24 + (float)rnd.NextDouble() * 40, ry = 1.5f + (float)rnd.NextDouble() * 1.8f;
+            float peak = 0.6f + 0.4f * (float)rnd.NextDouble();
             for (int y = (int)(cy - ry * 3); y <= cy + ry * 3; y++)
                 for (int x = (int)(cx - rx * 2); x <= cx + rx * 2; x++)
                 {
                     if (y < 0 || y >= h) continue;
                     float dx = (x - cx) / rx, dy = (y - cy) / ry;
-                    float a = peak * MathF.Exp(-(dx * dx + dy * dy));
-                    int px = ((x % w) + w) % w;
-                    alpha[y * w + px] = MathF.Min(1, alpha[y * w + px] + a);
+                    int i = y * w + ((x % w) + w) % w;
+                    alpha[i] = MathF.Min(1, alpha[i] + peak * MathF.Exp(-(dx * dx + dy * dy)));
                 }
         }
-        for (int b = 0; b < 7; b++)
+        for (int b = 0; b < 10; b++)
         {
-            float bx = (float)rnd.NextDouble() * w, by = h * (0.55f + 0.3f * (float)rnd.NextDouble());
-            for (int k = 0; k < 3; k++)
+            float bx = (float)rnd.NextDouble() * w, by = h * (0.4f + 0.14f * (float)rnd.NextDouble());
+            int n = 2 + rnd.Next(3);
+            for (int k = 0; k < n; k++)
             {
-                float ox = bx + k * 9 + (float)rnd.NextDouble() * 4, oy = by + (k % 2) * 5;
+                float ox = bx + k * 6 + (float)rnd.NextDouble() * 2, oy = by + (k % 2) * 3;
                 // a bird: two short wings meeting in a V
-                for (float f = 0; f <= 1; f += 0.05f)
+                for (float f = 0; f <= 1; f += 0.15f)
                 {
-                    Dot(ox - 5 + f * 5, oy - 3 + f * 3);
-                    Dot(ox + f * 5, oy - f * 3);
+                    Dot(ox - 2.4f + f * 2.4f, oy - 1.4f + f * 1.4f);
+                    Dot(ox + f * 2.4f, oy - f * 1.4f);
                 }
             }
         }
@@ -92,14 +68,25 @@ public static class SkyEffectContent
         {
             int px = (((int)MathF.Round(x)) % w + w) % w, py = (int)MathF.Round(y);
             if (py < 0 || py >= h) return;
-            alpha[py * w + px] = 0.85f;
+            alpha[py * w + px] = 0.8f;
             dark[py * w + px] = true;
         }
 
+        var tex = new Texture2D(w, h) { wrapMode = plain.wrapMode, filterMode = plain.filterMode, name = "CloudSkyEffect" };
         var px32 = new Color32[w * h];
-        for (int i = 0; i < px32.Length; i++)
-            px32[i] = dark[i] ? new Color32(40, 45, 60, (byte)(alpha[i] * 255)) : new Color32(255, 255, 255, (byte)(alpha[i] * 255));
-        var tex = new Texture2D(w, h) { wrapMode = TextureWrapMode.Repeat, filterMode = FilterMode.Bilinear };
+        var ink = new Color(0.16f, 0.18f, 0.26f);
+        var warm = new Color(1f, 0.78f, 0.62f);
+        for (int y = 0; y < h; y++)
+        {
+            float glow = Math.Clamp((y / (float)h - 0.3f) / 0.4f, 0f, 1f) * 0.45f;
+            for (int x = 0; x < w; x++)
+            {
+                int i = y * w + x;
+                var lit = Color.Lerp(plain.GetPixel(x, y), warm, glow);
+                var c = Color.Lerp(lit, dark[i] ? ink : Color.white, alpha[i]);
+                px32[i] = new Color32((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), 255);
+            }
+        }
         tex.SetPixels32(px32);
         tex.Apply();
         return tex;

@@ -59,6 +59,7 @@ public class MessageSetting : Behaviour
         Caption(valueCurvedWorld, OnOff(Modules.curvedWorld));
         sliderSensitivity?.SetValueWithoutNotify(Modules.valueSensitivity / 100f);
         ShowSensitivity();
+        sceneObject.GetComponentInChildren<MirrorForRightToLeft>(true)?.Apply(MirrorForRightToLeft.IsRightToLeft(i));
     }
 
     static List<string> OnOff(int value) => value == 1 ? AllLanguages.menuOn : AllLanguages.menuOff;

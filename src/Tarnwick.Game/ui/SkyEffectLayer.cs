@@ -1,21 +1,23 @@
-using System.Numerics;
 using Tarnwick.Engine;
 
 namespace Tarnwick.Game;
 
 /// <summary>
-/// The sky effect: a layer of high streaky clouds and birds drifting against the clouds below. It
-/// is shown while the sky effect is on; at the lowest effect level it stands still.
+/// The sky effect: while this object is active the turning sky shows its richer picture (thin high
+/// streaks and birds among the clouds); when it is switched off the plain clouds come back.
 /// </summary>
 public class SkyEffectLayer : Behaviour
 {
-    public Material? myMatLayer;
-    /// <summary>Turns of the texture per second of game time (negative: against the clouds).</summary>
-    public float speed = -0.004f;
+    public Material? myMatSky;
+    public Texture2D? plainSky, effectSky;
 
-    public override void Update()
+    public override void OnEnable()
     {
-        if (myMatLayer == null || Modules.reducedEffect > 1) return;
-        myMatLayer.mainTextureOffset = new Vector2(Time.time * speed % 1f, 0);
+        if (myMatSky != null && effectSky != null) myMatSky.mainTexture = effectSky;
+    }
+
+    public override void OnDisable()
+    {
+        if (myMatSky != null && plainSky != null) myMatSky.mainTexture = plainSky;
     }
 }
