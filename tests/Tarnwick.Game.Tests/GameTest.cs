@@ -20,8 +20,6 @@ public abstract class GameTest : IDisposable
         "SendMessage('CallStart')",
         // the hoverboard's own sparks come with the power-ups
         "SendMessage('PlayParticle') on 'Skis'",
-        // a crash stops the gameplay recording once the recorder exists
-        "SendMessage('ButtonStopRecord')",
     };
 
     protected readonly string dataDir;

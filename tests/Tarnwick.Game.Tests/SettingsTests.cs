@@ -199,6 +199,11 @@ public sealed class SettingsTests : GameTest
         AssertEverythingShownIn(0, "before");
         ChooseLanguage(host, lang);
         AssertEverythingShownIn(lang, "the settings");
+        // a language written right to left has its captions on the right, the values on the left
+        float caption = UIQuery.ScreenCenter(Setting.textLanguage!.rectTransform).X;
+        float value = UIQuery.ScreenCenter(Setting.valueLanguage!.rectTransform).X;
+        Assert.Equal(MirrorForRightToLeft.IsRightToLeft(lang), caption > value);
+        Assert.Equal(MirrorForRightToLeft.IsRightToLeft(lang) ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, Setting.textLanguage.alignment);
         // saved, and the device's language no longer decides
         Assert.Equal(AllLanguages.listLangShort[lang], SaveLoadData.LoadData("SaveSetLanguage", true));
         Assert.Equal("0", SaveLoadData.LoadData("SaveCheckLanguage", true));

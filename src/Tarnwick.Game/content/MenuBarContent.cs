@@ -8,7 +8,7 @@ namespace Tarnwick.Game;
 /// takes its own slot and moves nothing else:
 /// <list type="bullet">
 /// <item>right column (<see cref="RightSlot"/>): 0 settings, 1 rate, 2 share, 3 invite;</item>
-/// <item>left column under the counters (<see cref="LeftSlot"/>): 0 missions, 1 challenge;</item>
+/// <item>left column under the counters (<see cref="LeftSlot"/>): 0 missions, 1 challenge, 2 share video;</item>
 /// <item>bottom bar (<see cref="BarSlot"/>): 0 top run, 1 hero, 2 shop, 3 online.</item>
 /// </list>
 /// A control that opens a page or dialog of another feature is registered with the page
@@ -44,6 +44,22 @@ public static class MenuBarContent
         page.textButOnline = Bar(menu, "ButtonOnline", 3, MenuIcons.Online, C(70, 110, 230), font, nameof(AllLanguages.menuOnline),
             page.ButtonOnlineClick, page, () => page.findOpponentsBox);
 
+        // the recorded run's video; shown while the recorder can record, on while there is a video
+        var (at, size) = LeftSlot(2);
+        var share = UIBuilder.CreateButton(menu, "ButtonShareVideo", null, size, GameIcons.Bar, page.ButtonUploadVideo);
+        share.rectTransform.PlaceTopLeft(at.X, at.Y, size.X, size.Y);
+        var shareIcon = UIBuilder.CreateImage(share.transform, "Icon", MenuIcons.ShareVideo, Color.white);
+        shareIcon.raycastTarget = false;
+        shareIcon.rectTransform.PlaceTopLeft(8, 7, 36, 36);
+        var shareText = Labels.Sentence(share.transform, "Text", "", 18, font, Color.white);
+        shareText.lineSpacing = 0.9f;
+        shareText.rectTransform.PlaceTopLeft(46, 4, size.X - 52, size.Y - 8);
+        LocalizedText.Mark(shareText, false, nameof(AllLanguages.menuUpVideo));
+        page.textButUpVideo = shareText;
+        Status(share, shareIcon, shareText, C(230, 60, 70, 230));
+        page.butShareVideo = share.sceneObject;
+        share.sceneObject.SetActive(false);
+
         // the counters open the free hoverboard and free keys dialogs, when those are in the game
         CounterButton(page.parentSkis, page.ButtonSkisMenuClick, page, () => page.getSkisBox);
         CounterButton(page.parentKey, page.ButtonKeyMenuClick, page, () => page.getKeysBox);
@@ -55,6 +71,32 @@ public static class MenuBarContent
         LocalizedText.Mark(note, true, nameof(AllLanguages.menuGetFree));
         page.textNoteGetFree = note;
         page.menuControls.Add((note.sceneObject, () => page.getSkisBox ?? page.getKeysBox));
+    }
+
+    /// <summary>Gives a button its on and off looks (off: grey, not pressable).</summary>
+    public static ButtonStatus Status(Button b, Image? icon, Text? label, Color on)
+    {
+        b.image!.color = on;
+        var status = b.sceneObject.AddComponent<ButtonStatus>();
+        status.myBackground = b.image;
+        status.myIcon = icon;
+        status.myText = label;
+        status.enableColorBackground = on;
+        status.disableColorBackground = C(110, 110, 125, 170);
+        status.enableColorText = Color.white;
+        status.disableColorText = C(190, 190, 195);
+        return status;
+    }
+
+    /// <summary>The run's record button, under the pause button; shown while the recorder can record.</summary>
+    public static void BuildRecordButton(PageMainGame page, Transform play)
+    {
+        var rec = DialogParts.Round(play, "ButtonRecord", 418, 72, 52, MenuIcons.Record, C(30, 40, 80, 200), page.ButtonRecord);
+        var dot = rec.transform.Find("Icon")!.sceneObject.GetComponent<Image>()!;
+        dot.color = page.colorRecordStop;
+        page.imgRecordIcon = dot;
+        page.butRecord = rec.sceneObject;
+        rec.sceneObject.SetActive(false);
     }
 
     static void Round(Transform menu, string name, int slot, Sprite icon, Color color, Action onClick, PageMainGame page, Func<SceneObject?> target)

@@ -5,7 +5,7 @@ namespace Tarnwick.Game;
 /// <summary>The white pictograms of the menu bar and the small dialogs, drawn once.</summary>
 public static class MenuIcons
 {
-    static Sprite? _gear, _star, _trophy, _hero, _cart, _online, _plus, _close, _play, _home, _flagStar;
+    static Sprite? _record, _shareVideo, _gear, _star, _trophy, _hero, _cart, _online, _plus, _close, _play, _home, _flagStar;
 
     public static Sprite Gear => _gear ??= DrawGear();
     public static Sprite Star => _star ??= new IconPainter(64, 64).Star(32, 33, 26, 11, Color.white).ToSprite("iconStar");
@@ -22,6 +22,12 @@ public static class MenuIcons
     /// <summary>A gold star for the rate prompt.</summary>
     public static Sprite GoldStar => _flagStar ??= new IconPainter(64, 64).Star(32, 35, 28, 12, new Color(0.75f, 0.45f, 0.05f))
         .Star(32, 32, 28, 12, new Color(1f, 0.8f, 0.15f)).ToSprite("iconGoldStar");
+
+    /// <summary>The record button's dot, white so the button can tint it (red while recording).</summary>
+    public static Sprite Record => _record ??= new IconPainter(64, 64).Ring(32, 32, 26, 5, Color.white).Circle(32, 32, 15, Color.white).ToSprite("iconRecord");
+    /// <summary>A film frame with an arrow leaving it.</summary>
+    public static Sprite ShareVideo => _shareVideo ??= new IconPainter(64, 64).RoundRect(6, 20, 38, 30, 5, Color.white)
+        .Polygon(Color.white, (44, 29), (58, 21), (58, 49), (44, 41)).Polygon(new Color(0.2f, 0.3f, 0.6f), (18, 27), (32, 35), (18, 43)).ToSprite("iconShareVideo");
 
     static Sprite DrawGear()
     {

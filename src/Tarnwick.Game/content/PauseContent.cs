@@ -9,7 +9,7 @@ namespace Tarnwick.Game;
 /// </summary>
 public static class PauseContent
 {
-    public const float Width = 360, Height = 390;
+    public const float Width = 360, Height = 460;
     public const string StateCount = "CountDigit";
     /// <summary>Seconds each digit of the countdown shows.</summary>
     public const float DigitSeconds = 1f;
@@ -31,6 +31,13 @@ public static class PauseContent
         DialogParts.Pill(box, "ButtonHome", 40, 284, Width - 80, 60, DialogParts.Orange, font, 26, pause.ButtonHomeClick, out var home);
         LocalizedText.Mark(home, false, nameof(AllLanguages.playGoHome));
         pause.textGoHome = home;
+
+        var share = DialogParts.Pill(box, "ButtonShareVideo", 40, 362, Width - 80, 60, DialogParts.Red, font, 24, pause.ButtonShareVideoClick, out var shareText);
+        LocalizedText.Mark(shareText, false, nameof(AllLanguages.menuUpVideo));
+        pause.textButUpVideo = shareText;
+        MenuBarContent.Status(share, null, shareText, DialogParts.Red);
+        pause.butShareVideo = share.sceneObject;
+        pause.panel = box.GetRectTransform();
 
         pause.countTimeResume = count;
         pause.effectCount = DigitsTemplate(font);

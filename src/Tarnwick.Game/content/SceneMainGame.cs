@@ -279,6 +279,7 @@ public static class SceneMainGame
         play.sceneObject.SetActive(false);
 
         MenuBarContent.Build(page, menu.transform, fontA);
+        MenuBarContent.BuildRecordButton(page, play.transform);
         BuildDialogs(root, page, fontA);
     }
 

@@ -17,6 +17,10 @@ public class MessagePauseGame : Behaviour
     public Text? textSetting, textGoHome, textButUpVideo;
     /// <summary>The settings dialog the Settings button opens.</summary>
     public SceneObject? settingBox;
+    /// <summary>The box, shorter by <see cref="shareRowHeight"/> when there is no video to share.</summary>
+    public RectTransform? panel;
+    public float shareRowHeight = 78;
+    float _fullHeight = -1;
 
     int _openedFrame = -1;
     bool _leaving;
@@ -25,8 +29,17 @@ public class MessagePauseGame : Behaviour
     {
         _openedFrame = Time.frameCount;
         _leaving = false;
-        var share = butShareVideo != null ? butShareVideo.GetComponent<ButtonStatus>() : null;
-        share?.Disable();
+        if (butShareVideo != null)
+        {
+            bool can = Recorder.Instance is { isEnable: true };
+            butShareVideo.SetActive(can);
+            Modules.SetStatusButShareVideo(butShareVideo);
+            if (panel != null)
+            {
+                if (_fullHeight < 0) _fullHeight = panel.sizeDelta.Y;
+                panel.sizeDelta = new System.Numerics.Vector2(panel.sizeDelta.X, can ? _fullHeight : _fullHeight - shareRowHeight);
+            }
+        }
         UpdateLanguages();
         Time.timeScale = 0;
     }
@@ -68,6 +81,16 @@ public class MessagePauseGame : Behaviour
         });
     }
 
+    /// <summary>Shares the run's video: the recording stops and the sharing screen opens over the pause.</summary>
+    public void ButtonShareVideoClick()
+    {
+        if (_leaving) return;
+        var cam = Camera.main;
+        var page = cam != null ? cam.GetComponent<PageMainGame>() : null;
+        page ??= SceneObject.FindObjectOfType<PageMainGame>(true);
+        page?.ButtonUploadVideo(butShareVideo);
+    }
+
     public void ButtonSettingClick()
     {
         if (_leaving) return;
@@ -105,7 +128,7 @@ public class MessagePauseGame : Behaviour
     {
         // the back key resumes, unless the settings opened over this box are in front
         if (!Input.backPressed || Time.frameCount == _openedFrame || _leaving) return;
-        if (MessageDialog.IsOpen(settingBox)) return;
+        if (MessageDialog.IsOpen(settingBox) || PageMainGame.ShareScreenShowing()) return;
         ButtonCloseClick();
     }
 }

@@ -192,8 +192,11 @@ public partial class PageMainGame
         };
         foreach (var b in boxes)
             if (b != null && b.activeSelf) return false;
-        return true;
+        return !ShareScreenShowing();
     }
+
+    /// <summary>The video kit's sharing screen is open (it closes itself on the back key).</summary>
+    public static bool ShareScreenShowing() => SceneObject.FindObjectOfType<MessageShareVideo>(true)?.isShowing == true;
 
     /// <summary>
     /// The pause button: a running run (not an online race) stops and the pause dialog opens. A run

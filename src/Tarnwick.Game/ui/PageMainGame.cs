@@ -163,6 +163,9 @@ public partial class PageMainGame : Behaviour
         oldTap = NoTap;
 
         parSpeedFly?.GetComponent<ParticleSystem>()?.Stop();
+        Modules.SetStatusButShareVideo(butShareVideo);
+        ButtonStopRecord();
+        ShowRecordControls();
         SetActive(rateBox, false);
         SetActive(containUIMenu, true);
         SetActive(containUIPlay, false);
@@ -363,6 +366,7 @@ public partial class PageMainGame : Behaviour
         if (obj != null) obj.transform.position = pointHeroTarget;
         Modules.statusGame = StatusGame.play;
         SetActive(containUIPlay, true);
+        ShowRecordControls();
         if (buttonPause != null)
         {
             if (Modules.startViewOnline) buttonPause.Disable();
@@ -414,6 +418,7 @@ public partial class PageMainGame : Behaviour
             return;
         }
         if (mesAniStart) RunAniStart();
+        KeepRecordControls();
         ReadKeys();
         if (Input.backPressed && CheckNoMessageShow())
         {
