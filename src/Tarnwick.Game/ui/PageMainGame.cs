@@ -139,7 +139,6 @@ public partial class PageMainGame : Behaviour
         oldValueSkis = Modules.totalSkis;
         oldValueKeys = Modules.totalKey;
         InvokeRepeating(nameof(EffectAddSkisKeys), 2f, 2f);
-        ShowMenuControls();
         ResetGame();
     }
 
@@ -168,6 +167,7 @@ public partial class PageMainGame : Behaviour
         ShowRecordControls();
         SetActive(rateBox, false);
         SetActive(containUIMenu, true);
+        ShowMenuControls();
         SetActive(containUIPlay, false);
         if (textCoinPlay != null) textCoinPlay.text = "0";
         Modules.PlayAudioClipLoop(Modules.audioBackgrond, sceneObject);
