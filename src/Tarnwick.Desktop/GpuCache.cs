@@ -54,6 +54,8 @@ sealed unsafe class GpuCache : IDisposable
     readonly System.Runtime.CompilerServices.ConditionalWeakTable<RenderTexture, GpuTarget> _targets = new();
     readonly List<(WeakReference<Tarnwick.Engine.Texture2D> key, GpuTexture gpu)> _textureList = new();
     readonly List<(WeakReference<RenderTexture> key, GpuTarget gpu)> _targetList = new();
+    // textures the game released since the last sweep: freed on the next frame, not at the next GC
+    readonly List<Tarnwick.Engine.Texture2D> _released = new();
     GpuVertex[] _scratch = new GpuVertex[4096];
     readonly uint _locPosition, _locNormal, _locUv, _locColor;
     int _frame;
@@ -66,6 +68,22 @@ sealed unsafe class GpuCache : IDisposable
         _locUv = Attrib(shaderId, "vertexTexCoord", 1);
         _locNormal = Attrib(shaderId, "vertexNormal", 2);
         _locColor = Attrib(shaderId, "vertexColor", 3);
+        Tarnwick.Engine.Texture2D.Released += OnTextureReleased;
+    }
+
+    void OnTextureReleased(Tarnwick.Engine.Texture2D t) => _released.Add(t);
+
+    void FreeReleasedTextures()
+    {
+        foreach (var t in _released)
+        {
+            if (!_textures.TryGetValue(t, out var g)) continue;
+            if (g.texture.Id != 0) Rl.UnloadTexture(g.texture);
+            g.texture = default;
+            _textures.Remove(t);
+            _textureList.RemoveAll(e => ReferenceEquals(e.gpu, g));
+        }
+        _released.Clear();
     }
 
     static uint Attrib(uint shader, string name, uint fallback)
@@ -214,6 +232,7 @@ sealed unsafe class GpuCache : IDisposable
 
     public RlTexture? Texture(Tarnwick.Engine.Texture2D t)
     {
+        if (t.released) return null;
         if (!_textures.TryGetValue(t, out var g))
         {
             g = new GpuTexture();
@@ -297,6 +316,7 @@ sealed unsafe class GpuCache : IDisposable
     /// <summary>Frees GPU copies of meshes, textures and targets the game no longer holds (every few seconds).</summary>
     public void Sweep()
     {
+        if (_released.Count > 0) FreeReleasedTextures();
         if (++_frame % 300 != 0) return;
         for (int i = _meshes.Count - 1; i >= 0; i--)
             if (!_meshes[i].owner.TryGetTarget(out _))
@@ -321,6 +341,8 @@ sealed unsafe class GpuCache : IDisposable
 
     public void Dispose()
     {
+        Tarnwick.Engine.Texture2D.Released -= OnTextureReleased;
+        _released.Clear();
         foreach (var g in _meshes) Release(g);
         _meshes.Clear();
         foreach (var (_, t) in _textureList) if (t.texture.Id != 0) Rl.UnloadTexture(t.texture);

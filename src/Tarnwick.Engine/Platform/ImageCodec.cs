@@ -14,7 +14,12 @@ public static class ImageCodec
 
     /// <summary>Decodes PNG, JPEG (and the other formats the codec knows) to RGBA32; false on bad or oversized data.</summary>
     public static bool TryDecode(ReadOnlySpan<byte> data, out int width, out int height, out byte[] rgba)
+        => TryDecode(data, MaxSide, out width, out height, out rgba);
+
+    /// <summary>As above, refusing (before decoding) a picture with a side longer than <paramref name="maxSide"/>.</summary>
+    public static bool TryDecode(ReadOnlySpan<byte> data, int maxSide, out int width, out int height, out byte[] rgba)
     {
+        maxSide = Math.Clamp(maxSide, 1, MaxSide);
         width = height = 0;
         rgba = [];
         if (data.Length < 8) return false;
@@ -24,7 +29,7 @@ public static class ImageCodec
             using (var probe = new MemoryStream(bytes, writable: false))
             {
                 var info = ImageInfo.FromStream(probe);
-                if (info is not { } i || i.Width <= 0 || i.Height <= 0 || i.Width > MaxSide || i.Height > MaxSide
+                if (info is not { } i || i.Width <= 0 || i.Height <= 0 || i.Width > maxSide || i.Height > maxSide
                     || (long)i.Width * i.Height > MaxPixels)
                     return false;
             }

@@ -28,6 +28,10 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
     public string method { get; }
     /// <summary>Seconds; 0 or less uses <see cref="defaultTimeoutSeconds"/>.</summary>
     public float timeout;
+    /// <summary>A longer answer fails ("Response too large"); never more than <see cref="MaxResponseBytes"/>.</summary>
+    public int maxResponseBytes = MaxResponseBytes;
+    /// <summary>A picture with a longer side fails before it is decoded (<see cref="GetTexture"/> only).</summary>
+    public int maxPictureSide = ImageCodec.MaxSide;
 
     public bool isDone { get; private set; }
     /// <summary>Null on success; "HTTP 404 Not Found" style on a bad status; the failure's message otherwise.</summary>
@@ -40,6 +44,15 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
     /// <summary>The decoded picture of a <see cref="GetTexture"/> request.</summary>
     public Texture2D? texture { get; private set; }
     public float progress => isDone ? 1f : _progress;
+
+    IReadOnlyDictionary<string, string> _responseHeaders = NoHeaders;
+    static readonly IReadOnlyDictionary<string, string> NoHeaders = new Dictionary<string, string>();
+
+    /// <summary>The answer's headers (content headers included), names in any case; empty until done or without an answer.</summary>
+    public IReadOnlyDictionary<string, string> responseHeaders => _responseHeaders;
+
+    /// <summary>One header of the answer (values of a repeated header joined by ", "); null when absent.</summary>
+    public string? GetResponseHeader(string name) => _responseHeaders.TryGetValue(name, out var v) ? v : null;
     public bool keepWaiting => !isDone;
 
     WebRequest(string url, string method, Kind kind, WebForm? form)
@@ -104,6 +117,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
     {
         int code = 0;
         byte[]? body = null;
+        Dictionary<string, string>? headers = null;
         string? err = null;
         Texture2D? tex = null;
         float seconds = timeout > 0 ? timeout : defaultTimeoutSeconds;
@@ -118,6 +132,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
 
             using var response = await Client.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, timeoutCts.Token).ConfigureAwait(false);
             code = (int)response.StatusCode;
+            headers = ReadHeaders(response);
             body = await ReadBodyAsync(response, timeoutCts.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
@@ -125,8 +140,12 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
             }
             else if (_kind == Kind.Texture)
             {
-                var t = new Texture2D(1, 1) { name = Path.GetFileName(uri.AbsolutePath) };
-                if (t.LoadImage(body)) tex = t;
+                if (ImageCodec.TryDecode(body, maxPictureSide, out int w, out int h, out byte[] rgba))
+                {
+                    tex = new Texture2D(w, h) { name = Path.GetFileName(uri.AbsolutePath) };
+                    rgba.CopyTo(tex.GetRawData(), 0);
+                    tex.Apply();
+                }
                 else err = "Cannot decode the downloaded picture";
             }
         }
@@ -150,6 +169,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
         {
             if (isDone) return;
             responseCode = code;
+            if (headers != null) _responseHeaders = headers;
             bytes = body;
             texture = tex;
             error = err;
@@ -157,17 +177,26 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
         });
     }
 
+    static Dictionary<string, string> ReadHeaders(HttpResponseMessage response)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, values) in response.Headers) headers[name] = string.Join(", ", values);
+        foreach (var (name, values) in response.Content.Headers) headers[name] = string.Join(", ", values);
+        return headers;
+    }
+
     async Task<byte[]> ReadBodyAsync(HttpResponseMessage response, CancellationToken token)
     {
+        int cap = Math.Clamp(maxResponseBytes, 0, MaxResponseBytes);
         long? length = response.Content.Headers.ContentLength;
-        if (length > MaxResponseBytes) throw new InvalidOperationException("Response too large");
+        if (length > cap) throw new InvalidOperationException("Response too large");
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var ms = length is > 0 ? new MemoryStream((int)length.Value) : new MemoryStream();
         byte[] buffer = new byte[81920];
         int n;
         while ((n = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
-            if (ms.Length + n > MaxResponseBytes) throw new InvalidOperationException("Response too large");
+            if (ms.Length + n > cap) throw new InvalidOperationException("Response too large");
             ms.Write(buffer, 0, n);
             if (length is > 0) _progress = Math.Min(0.99f, (float)ms.Length / length.Value);
         }

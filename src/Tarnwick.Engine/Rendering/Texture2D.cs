@@ -23,6 +23,12 @@ public sealed class Texture2D : Asset
     /// <summary>Changes on every Apply or image load; renderers re-upload when it differs from theirs.</summary>
     public int version { get; private set; }
 
+    /// <summary>True once <see cref="Release"/> ran.</summary>
+    public bool released { get; private set; }
+
+    /// <summary>Renderers that keep copies of textures hear here, on the main thread, that one was released.</summary>
+    internal static event Action<Texture2D>? Released;
+
     /// <summary>A transparent-black texture (opaque black for RGB24).</summary>
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = false)
     {
@@ -122,6 +128,20 @@ public sealed class Texture2D : Asset
         FixAlpha();
         version++;
         return true;
+    }
+
+    /// <summary>
+    /// Frees the picture now rather than whenever the garbage collector finds it: the pixels go at
+    /// once (a single transparent pixel stays) and renderers free their own copies. Main thread only.
+    /// </summary>
+    public void Release()
+    {
+        if (released) return;
+        released = true;
+        width = height = 1;
+        _pixels = new byte[4];
+        version++;
+        Released?.Invoke(this);
     }
 
     public byte[] EncodeToPNG() => ImageCodec.EncodePng(_pixels, width, height);

@@ -6,8 +6,11 @@ namespace Tarnwick.Game;
 /// <summary>
 /// Build-time settings. The compiled defaults below are the real values; tarnwick.settings.json
 /// beside the executable mirrors them, and a missing, damaged or invalid entry falls back to them.
-/// The cipher's alphabet and initial key are compiled in only: every saved profile depends on
-/// them, so a file beside the executable must not be able to change them.
+/// Two entries are absent from the shipped file on purpose: without "serverBaseAddress" the game
+/// runs its own score server, and without "geocodingBaseAddress" the country lookup asks that
+/// server. "devicePosition" ("latitude,longitude") is the desktop's location service: off unless
+/// the player writes one. The cipher's alphabet and initial key are compiled in only: every saved
+/// profile depends on them, so a file beside the executable must not be able to change them.
 /// </summary>
 public static class GameSettings
 {
@@ -19,7 +22,8 @@ public static class GameSettings
     internal const string DefaultLinkIconGame = "http://127.0.0.1:5080/Others/IconTarnwick.png";
     internal const string DefaultLinkChange = "http://127.0.0.1:5080/Others/ChangeLink.php";
     internal const string DefaultPrivacyPolicyAddress = "http://127.0.0.1:5080/Others/PrivacyPolicy.html";
-    internal const string DefaultGeocodingBaseAddress = "https://maps.googleapis.com";
+    /// <summary>Empty: the country lookup asks the score server, which answers the geocoding path too.</summary>
+    internal const string DefaultGeocodingBaseAddress = "";
     /// <summary>The cipher alphabet. Stored enciphered copies are only readable with this exact order: never reorder it.</summary>
     public const string cipherAlphabet = "GxOphC8EsY,ZKT7LfycBXqgRwMn4SNJHo1d52U-.v0l;6ikAr/tzW9DjQaIe3FPbumV";
     /// <summary>The cipher key until the device's replaces it at start-up.</summary>
@@ -31,15 +35,30 @@ public static class GameSettings
 
     /// <summary>Base of the score server's scripts, ending in "/".</summary>
     public static string serverBaseAddress { get; private set; } = DefaultServerBaseAddress;
+    /// <summary>The file named a score server; otherwise the game starts (or joins) its own on this machine.</summary>
+    public static bool serverAddressGiven { get; private set; }
     /// <summary>The ad network's SDK key. Never log or show it.</summary>
     public static string adNetworkKey { get; private set; } = DefaultAdNetworkKey;
     public static string linkIconGame { get; private set; } = DefaultLinkIconGame;
     /// <summary>The link-forwarding script used by sharing and rating.</summary>
     public static string linkChange { get; private set; } = DefaultLinkChange;
     public static string privacyPolicyAddress { get; private set; } = DefaultPrivacyPolicyAddress;
+    /// <summary>Base of the reverse-geocoding service, without a trailing "/"; empty means the score server.</summary>
     public static string geocodingBaseAddress { get; private set; } = DefaultGeocodingBaseAddress;
     /// <summary>Full path of the ffmpeg that records videos; empty looks for it on PATH.</summary>
     public static string ffmpegPath { get; private set; } = "";
+    /// <summary>The position the desktop's location service reports; null keeps the service off.</summary>
+    public static (double latitude, double longitude)? devicePosition { get; private set; }
+
+    /// <summary>
+    /// The score server the game should use: the --server address, else the file's; null when
+    /// neither was given and the host is to run the game's own.
+    /// </summary>
+    public static string? ChosenServerAddress(string? commandLineAddress)
+    {
+        if (!string.IsNullOrWhiteSpace(commandLineAddress) && IsWebAddress(commandLineAddress.Trim())) return commandLineAddress.Trim();
+        return serverAddressGiven ? serverBaseAddress : null;
+    }
 
     static GameSettings() => LoadFrom(Path.Combine(AppContext.BaseDirectory, FileName));
 
@@ -67,6 +86,8 @@ public static class GameSettings
                 return;
             }
             var root = doc.RootElement;
+            serverAddressGiven = root.TryGetProperty("serverBaseAddress", out var given)
+                && given.ValueKind == JsonValueKind.String && IsWebAddress(given.GetString()!.Trim());
             serverBaseAddress = Take(root, "serverBaseAddress", serverBaseAddress, IsWebAddress, s => s.EndsWith('/') ? s : s + "/");
             adNetworkKey = Take(root, "adNetworkKey", adNetworkKey, IsAdKey);
             linkIconGame = Take(root, "linkIconGame", linkIconGame, IsWebAddress);
@@ -74,6 +95,8 @@ public static class GameSettings
             privacyPolicyAddress = Take(root, "privacyPolicyAddress", privacyPolicyAddress, IsWebAddress);
             geocodingBaseAddress = Take(root, "geocodingBaseAddress", geocodingBaseAddress, IsWebAddress, s => s.TrimEnd('/'));
             ffmpegPath = Take(root, "ffmpegPath", ffmpegPath, s => s.Length == 0 || Path.IsPathRooted(s));
+            string position = Take(root, "devicePosition", "", s => LocationService.ParsePosition(s) != null);
+            if (LocationService.ParsePosition(position) is { } p) devicePosition = (p.lat, p.lon);
             foreach (string name in CompiledOnly)
                 if (root.TryGetProperty(name, out _))
                     Log.Warning($"{FileName}: \"{name}\" is built into the game and cannot be set here; the entry is ignored");
@@ -83,6 +106,8 @@ public static class GameSettings
     internal static void ResetToDefaults()
     {
         serverBaseAddress = DefaultServerBaseAddress;
+        serverAddressGiven = false;
+        devicePosition = null;
         adNetworkKey = DefaultAdNetworkKey;
         linkIconGame = DefaultLinkIconGame;
         linkChange = DefaultLinkChange;

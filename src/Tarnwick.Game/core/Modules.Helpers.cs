@@ -24,19 +24,6 @@ public static partial class Modules
     /// <summary>Whole seconds to the number of physics steps that cover them.</summary>
     public static int SecondsToTimePerFrame(int seconds) => Mathf.CeilToInt(seconds / Time.fixedDeltaTime);
 
-    /// <summary>Points the six score-server addresses at another server (the desktop host's --server).</summary>
-    public static void SetServerAddress(string baseAddress)
-    {
-        if (!GameSettings.IsWebAddress(baseAddress)) return;
-        if (!baseAddress.EndsWith('/')) baseAddress += "/";
-        linkPost = baseAddress + "PostScoreTW.php";
-        linkGet = baseAddress + "GetScoreTW.php";
-        linkGetCountry = baseAddress + "GetScoreCountryTW.php";
-        linkGetDataMultiplayer = baseAddress + "GetDataMultiplayerTW.php";
-        linkGetMissions = baseAddress + "GetMissions.php";
-        linkGetChallenge = baseAddress + "GetChallenge.php";
-    }
-
     // ---- reward-timer stamps (plain preferences) ----
 
     static readonly string[] DateParts = { "Year", "Month", "Day", "Hour", "Minute", "Second" };

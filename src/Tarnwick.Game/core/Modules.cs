@@ -143,12 +143,15 @@ public static partial class Modules
     public static Color colorListLine = new(235f / 255f, 235f / 255f, 235f / 255f, 1f);
 
     // ---- server, store and ads ----
-    public static string linkPost = GameSettings.serverBaseAddress + "PostScoreTW.php";
-    public static string linkGet = GameSettings.serverBaseAddress + "GetScoreTW.php";
-    public static string linkGetCountry = GameSettings.serverBaseAddress + "GetScoreCountryTW.php";
-    public static string linkGetDataMultiplayer = GameSettings.serverBaseAddress + "GetDataMultiplayerTW.php";
-    public static string linkGetMissions = GameSettings.serverBaseAddress + "GetMissions.php";
-    public static string linkGetChallenge = GameSettings.serverBaseAddress + "GetChallenge.php";
+    // the six score scripts and the geocoding service, all set by SetServerAddress; empty: no server
+    public static string linkPost = "";
+    public static string linkGet = "";
+    public static string linkGetCountry = "";
+    public static string linkGetDataMultiplayer = "";
+    public static string linkGetMissions = "";
+    public static string linkGetChallenge = "";
+    /// <summary>Base of the reverse-geocoding service, no trailing "/".</summary>
+    public static string linkGeocoding = "";
     public static float requestTime = 0.1f;
     public static float maxTime = 10;
     public static List<string> listProductID = new() { "ProductCoinA", "ProductKeyA" };
@@ -245,7 +248,11 @@ public static partial class Modules
     // initial values of every field, taken once all the initialisers above have run
     static readonly (System.Reflection.FieldInfo field, object? value)[] _initialValues;
 
-    static Modules() => _initialValues = CaptureFields();
+    static Modules()
+    {
+        SetServerAddress(GameSettings.serverBaseAddress);
+        _initialValues = CaptureFields();
+    }
 
     static (System.Reflection.FieldInfo, object?)[] CaptureFields()
     {

@@ -7,7 +7,7 @@ namespace Tarnwick.Game;
 /// display language at start-up; the codes are sent to the score server exactly as listed, odd
 /// ones included (Basque "US", Bulgarian "BJ", Czech "HK", Greek "JR", Faroese "FU").
 /// </summary>
-public partial class GetCountryPlayer
+public partial class GetCountryPlayer : Behaviour
 {
     public static readonly Dictionary<SystemLanguage, string> COUTRY_CODES = new()
     {

@@ -478,7 +478,8 @@ public class TerrainController : Behaviour
         var flash = SceneObject.Instantiate(effectAvatar, containEffectAvatar.transform);
         flash.SetActive(true);
         var img = flash.transform.Find("Avatar")?.sceneObject.GetComponent<Image>();
-        if (img != null) img.sprite = newSprite;
+        // the flash may show a downloaded picture the panel is about to let go
+        if (img != null) AvatarPictures.Show(img, newSprite);
         var text = flash.transform.Find("TextHighScore")?.sceneObject.GetComponent<Text>();
         if (text != null) text.text = newName;
         SceneObject.Destroy(flash, 1f);
@@ -488,10 +489,7 @@ public class TerrainController : Behaviour
     {
         if (Time.time - oldTimeLoad < 0.2f && oldTimeLoad > 0) yield break;
         oldTimeLoad = Time.time;
-        yield return AvatarPictures.Load(url, sprite =>
-        {
-            var img = Modules.panelHighScoreNow?.transform.Find("Avatar")?.sceneObject.GetComponent<Image>();
-            if (img != null) img.sprite = sprite;
-        });
+        var img = Modules.panelHighScoreNow?.transform.Find("Avatar")?.sceneObject.GetComponent<Image>();
+        if (img != null) yield return AvatarPictures.Load(url, img);
     }
 }

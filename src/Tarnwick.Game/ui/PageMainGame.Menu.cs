@@ -150,8 +150,13 @@ public partial class PageMainGame
         var scores = Modules.fbHighScore;
         if (scores.Count > 0)
         {
-            if (Modules.fbAvatarEnemy.Count > 0 && avatar != null && sceneObject.activeInHierarchy)
-                StartRoutine(AvatarPictures.Load(Modules.fbAvatarEnemy[^1], sprite => { if (avatar != null) avatar.sprite = sprite; }));
+            if (avatar != null)
+            {
+                // no face of an earlier rival while this one's picture is on its way (or when it has none)
+                AvatarPictures.Show(avatar, Modules.iconAvatarNull);
+                if (Modules.fbAvatarEnemy.Count > 0 && sceneObject.activeInHierarchy)
+                    StartRoutine(AvatarPictures.Load(Modules.fbAvatarEnemy[^1], avatar));
+            }
             if (label != null && Modules.fbNameEnemy.Count > 0) label.text = Modules.fbNameEnemy[^1].ToUpperInvariant();
             Modules.totalScoreNow = scores[^1];
         }
