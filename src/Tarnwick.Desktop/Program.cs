@@ -21,7 +21,16 @@ public static class Program
             return ExitUsage;
         }
         if (o.help) { Console.WriteLine(HostOptions.Usage); return ExitOk; }
-        return o.headless ? RunHeadless(o, registerScenes) : RunWindow(o, registerScenes, afterFrame);
+        // the game's own score server starts while the window opens
+        var server = ScoreServerHost.Begin(o);
+        try
+        {
+            return o.headless ? RunHeadless(o, registerScenes, server) : RunWindow(o, registerScenes, afterFrame, server);
+        }
+        finally
+        {
+            server.Stop();
+        }
     }
 
     static bool PickScene(Runtime rt, HostOptions o, string first, out string scene)
@@ -32,7 +41,7 @@ public static class Program
         return false;
     }
 
-    static int RunHeadless(HostOptions o, Func<Runtime, HostOptions, string> registerScenes)
+    static int RunHeadless(HostOptions o, Func<Runtime, HostOptions, string> registerScenes, ScoreServerHost server)
     {
         if (o.screenshotPath != null)
             Console.Error.WriteLine("warning: --screenshot needs the window and is ignored with --headless.");
@@ -41,6 +50,7 @@ public static class Program
         AudioOutput.backend = null;
         var host = new HeadlessHost(o.dataDir, o.seed);
         string first = registerScenes(host.runtime, o);
+        server.Apply();
         if (!PickScene(host.runtime, o, first, out var scene)) return ExitUsage;
         host.LoadScene(scene);
         while (!Application.quitRequested && (o.frames is not int n || host.frames < n)) host.Step();
@@ -49,7 +59,7 @@ public static class Program
         return ExitOk;
     }
 
-    static int RunWindow(HostOptions o, Func<Runtime, HostOptions, string> registerScenes, Action<DesktopHost>? afterFrame)
+    static int RunWindow(HostOptions o, Func<Runtime, HostOptions, string> registerScenes, Action<DesktopHost>? afterFrame, ScoreServerHost server)
     {
         DesktopHost host;
         try { host = new DesktopHost(o); }
@@ -62,6 +72,7 @@ public static class Program
         {
             string first = registerScenes(host.runtime, o);
             if (!PickScene(host.runtime, o, first, out var scene)) return ExitUsage;
+            server.Apply();
             host.runtime.LoadSceneNow(scene);
             host.Run(afterFrame);
             if (o.screenshotPath != null)

@@ -82,6 +82,8 @@ public abstract class GameTest : IDisposable
         Physics.ResetSettings();
         RenderSettings.ResetToDefaults();
         GameSettings.ResetToDefaults();
+        // no score server unless the test starts its own: nothing reaches a server on this machine
+        Modules.SetServerAddress(null);
         AutoPilot.enabledByHost = false;
         VideoKit.ResetForTests();
         LocalNotifications.ResetForTests();

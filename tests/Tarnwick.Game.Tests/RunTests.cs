@@ -666,10 +666,11 @@ public sealed class RunTests : GameTest
         _ = what;
         var host = Boot();
         Modules.totalScore = 20;
+        RunFrom(host, 0, 0, 0, "");
+        // the reset reloads the rivals (none without a server): these stand in for the loaded ones
         Modules.fbHighScore = rivals.ToList();
         Modules.fbNameEnemy = names.ToList();
         Modules.fbAvatarEnemy = names.Select(_ => "Null").ToList();
-        RunFrom(host, 0, 0, 0, "");
         var container = Track.containEffectAvatar!;
         Assert.NotNull(Track.effectAvatar);
 

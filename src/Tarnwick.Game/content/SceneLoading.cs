@@ -75,6 +75,8 @@ public static class SceneLoading
         res.iconScoreBooster = GameIcons.ScoreBooster();
         res.iconAvatarNull = GameIcons.AvatarNull();
         res.textWaitAMoment = wait;
+        resObj.AddComponent<LoadListEnemy>();
+        resObj.AddComponent<GetCountryPlayer>();
         res.audioSource = GameSounds.CreateSources(resObj);
         GameSounds.AssignClips(typeof(ListResourcesGame), res);
 

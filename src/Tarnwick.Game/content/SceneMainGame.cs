@@ -108,6 +108,14 @@ public static class SceneMainGame
         if (Modules.listChallenge.Count == 0) Modules.listChallenge = ItemContent.ListChallenge();
         if (Modules.listIconBonus.Count == 0) Modules.listIconBonus = GameIcons.Bonus();
         if (AllLanguages.listIconLang.Count == 0) AllLanguages.listIconLang = GameIcons.Flags();
+        if (SceneObject.FindObjectOfType<LoadListEnemy>() == null)
+        {
+            // the rival loader and the country lookup, which the resources object carries otherwise
+            var online = new SceneObject("OnlineServices");
+            SceneObject.DontDestroyOnLoad(online);
+            online.AddComponent<LoadListEnemy>();
+            online.AddComponent<GetCountryPlayer>();
+        }
         if (Modules.poolTerrains == null)
         {
             // no loading bar to hide behind: build every piece now
@@ -126,6 +134,13 @@ public static class SceneMainGame
     static Font? FontA()
     {
         var list = AllLanguages.listFontLangA;
+        int i = Modules.indexLanguage;
+        return i >= 0 && i < list.Count ? list[i] : Font.Default;
+    }
+
+    static Font? FontB()
+    {
+        var list = AllLanguages.listFontLangB;
         int i = Modules.indexLanguage;
         return i >= 0 && i < list.Count ? list[i] : Font.Default;
     }
@@ -276,6 +291,7 @@ public static class SceneMainGame
         page.panelEffectAddPoint = EffectAddPoint(fontA);
         foreach (var r in new[] { page.containButtonBuy, page.containMesItems, page.containEffectAddPoint })
             r.GetRectTransform().Stretch();
+        OnlineContent.Build(page, root, menu.transform, play.transform, fontA, FontB());
         play.sceneObject.SetActive(false);
 
         MenuBarContent.Build(page, menu.transform, fontA);

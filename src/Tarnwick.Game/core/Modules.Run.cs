@@ -28,7 +28,14 @@ public static partial class Modules
         runGameOverEffect = false;
         getPointFirst = false;
 
+        // the day's mission and challenge start again with this run
+        ResetMissions();
+        ResetChallenge();
+
         Hide(panelCrackGlass);
+        // the rivals of the coming run
+        LoadListEnemy()?.CallStart();
+
         Hide(panelHighScoreNow);
         Hide(panelViewEnemy);
         Hide(panelBonus);
@@ -44,6 +51,12 @@ public static partial class Modules
 
         if (textXPointPlay != null) textXPointPlay.text = "x" + Num(xPointPlayer);
         startViewOnline = false;
+    }
+
+    static LoadListEnemy? LoadListEnemy()
+    {
+        var res = listResources;
+        return (res ? res!.GetComponent<LoadListEnemy>() : null) ?? SceneObject.FindObjectOfType<LoadListEnemy>(true);
     }
 
     static void Hide(SceneObject? panel)

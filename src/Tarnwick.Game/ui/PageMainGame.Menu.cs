@@ -174,9 +174,14 @@ public partial class PageMainGame
 
     public void ShowMissionsChallenge()
     {
-        if (Modules.dataMissionsUse.Length > 0) SetActive(panelMissions, true);
+        if (Modules.dataMissionsUse.Length > 0)
+        {
+            Modules.UpdateValueMissions();
+            SetActive(panelMissions, true);
+        }
         if (Modules.dataChallengeUse.Length > 0 && panelChallenge != null)
         {
+            Modules.UpdateValueChallenge();
             SetActive(panelChallenge, true);
             Invoke(nameof(AudoHideChallenge), 2f);
         }
@@ -216,6 +221,10 @@ public partial class PageMainGame
     }
 
     public void ButtonSettingClick() => MessageDialog.Open(mesSetting, MessageDialog.StartShowMessage);
+
+    public void ButtonMissionsClick() => MessageDialog.Open(missionsBox, () => GetComponent<MissionsController>()?.UpdateLanguage());
+
+    public void ButtonChallengeClick() => MessageDialog.Open(challengeBox, () => GetComponent<ChallengeController>()?.UpdateLanguage());
 
     public void ButtonRateClick() => MessageDialog.Open(rateBox, MessageDialog.StartShowMessage);
 

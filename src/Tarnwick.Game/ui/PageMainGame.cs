@@ -186,8 +186,8 @@ public partial class PageMainGame : Behaviour
         SetActive(containShopItem, false);
         SetActive(containHighScore, false);
         SetActive(containOpenBox, false);
-        missionsBox?.SendMessage("StartShowMessage", false);
-        challengeBox?.SendMessage("StartShowMessage", false);
+        GetComponent<MissionsController>()?.StartShowMessage(false);
+        GetComponent<ChallengeController>()?.StartShowMessage(false);
         if (textTotalSkis != null) textTotalSkis.text = Num(Modules.totalSkis);
         if (textTotalKeys != null) textTotalKeys.text = Num(Modules.totalKey);
 
