@@ -115,6 +115,8 @@ public static class SceneMainGame
             SceneObject.DontDestroyOnLoad(online);
             online.AddComponent<LoadListEnemy>();
             online.AddComponent<GetCountryPlayer>();
+            // the page's first reset posts the score before any Start has run: the country goes with it
+            GetCountryPlayer.StoreLanguageCountry();
         }
         if (Modules.poolTerrains == null)
         {

@@ -49,6 +49,9 @@ public class AvatarPictureUser : Behaviour
     // anyone may set the sprite directly (the banner's placeholder): look once a frame
     public override void LateUpdate() => Watch();
 
+    // hidden, it notices nothing: the pictures it holds are looked after from elsewhere until it shows again
+    public override void OnDisable() => AvatarPictures.LetGo(_shown);
+
     public override void OnDestroy()
     {
         AvatarPictures.Delist(this);

@@ -39,9 +39,7 @@ public static class AvatarPictures
     {
         Sprite? sprite = null;
         yield return Download(url, s => sprite = s);
-        if (sprite == null) yield break;
-        if (image) Show(image, sprite);
-        else LetGo(sprite.texture);
+        if (sprite != null) Show(image, sprite);
     }
 
     /// <summary>Downloads the picture and hands it to <paramref name="show"/>, which must put it on an image through <see cref="Show"/>.</summary>
@@ -79,12 +77,19 @@ public static class AvatarPictures
     /// <summary>Shows the sprite on the image; a downloaded picture it showed before goes when nothing else shows it.</summary>
     public static void Show(Image image, Sprite? sprite)
     {
-        if (!image) return;
+        if (!image)
+        {
+            // nothing left to show it on
+            LetGo(sprite?.texture);
+            return;
+        }
         var user = image.GetComponent<AvatarPictureUser>() ?? image.sceneObject.AddComponent<AvatarPictureUser>();
         // an image on a hidden page still holds its picture
         Enlist(user);
         image.sprite = sprite;
         user.Watch();
+        // a hidden image tells nothing of what becomes of it: the picture is looked after from here
+        if (!user.isActiveAndEnabled) LetGo(sprite?.texture);
     }
 
     /// <summary>Whether the texture is a downloaded picture not released yet.</summary>
@@ -104,16 +109,48 @@ public static class AvatarPictures
     internal static void LetGo(Texture2D? texture)
     {
         if (!IsLive(texture)) return;
-        MainThread.Post(() => ReleaseIfUnused(texture!));
+        _checks.Add(texture!);
+        PostChecks();
     }
 
-    static void ReleaseIfUnused(Texture2D texture)
+    static readonly HashSet<Texture2D> _checks = new();
+    static readonly List<Texture2D> _checking = new();
+    static readonly Action _runChecks = RunChecks;
+    static bool _posted;
+
+    static void PostChecks()
     {
-        if (!_live.Contains(texture)) return;
-        _users.RemoveAll(u => !u);
-        foreach (var u in _users)
-            if (u.Shows(texture)) return;
-        _live.Remove(texture);
-        texture.Release();
+        if (_posted) return;
+        _posted = true;
+        MainThread.Post(_runChecks);
+    }
+
+    static void RunChecks()
+    {
+        _posted = false;
+        _users.RemoveAll(static u => !u);
+        _checking.Clear();
+        _checking.AddRange(_checks);
+        _checks.Clear();
+        foreach (var texture in _checking)
+        {
+            if (!_live.Contains(texture)) continue;
+            bool shown = false, watched = false;
+            foreach (var u in _users)
+            {
+                if (!u.Shows(texture)) continue;
+                shown = true;
+                if (u.isActiveAndEnabled) { watched = true; break; }
+            }
+            if (!shown)
+            {
+                _live.Remove(texture);
+                texture.Release();
+            }
+            // only hidden images hold it, and one never woken may go without a word: look again next frame
+            else if (!watched) _checks.Add(texture);
+        }
+        _checking.Clear();
+        if (_checks.Count > 0) PostChecks();
     }
 }

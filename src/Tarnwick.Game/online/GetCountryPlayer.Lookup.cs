@@ -22,10 +22,16 @@ public partial class GetCountryPlayer
 
     public override void Start()
     {
-        string code = SaveLoadData.LoadData(nameVarCodeCountry, true);
-        if (code.Length == 0 || code == ScoreClient.NoValue)
-            SaveLoadData.SaveData(nameVarCodeCountry, ToCountryCode(Device.systemLanguage), true);
+        StoreLanguageCountry(nameVarCodeCountry);
         if (location.isEnabledByUser) StartRoutine(getGeographicalCoordinatesCoroutine());
+    }
+
+    /// <summary>With no country stored (or "Null"), stores the one of the device's language.</summary>
+    public static void StoreLanguageCountry(string key = KeyCodeCountry)
+    {
+        string code = SaveLoadData.LoadData(key, true);
+        if (code.Length == 0 || code == ScoreClient.NoValue)
+            SaveLoadData.SaveData(key, ToCountryCode(Device.systemLanguage), true);
     }
 
     public IEnumerator getGeographicalCoordinatesCoroutine()

@@ -93,6 +93,28 @@ public static class ScoreClient
     /// </summary>
     public static IEnumerator PostScore(Action<bool>? finished) => PostScore(finished, Modules.requestTime, Modules.maxTime);
 
+    // posts sent and not answered yet; each ends by itself (answer, failure or timeout)
+    static readonly List<(string link, WebRequest request)> _posts = new();
+
+    static bool OnTheirWay(string link)
+    {
+        for (int i = _posts.Count - 1; i >= 0; i--)
+        {
+            if (!_posts[i].request.isDone) continue;
+            // answered, though its own routine may not have looked yet
+            KeepSecret(_posts[i].link, _posts[i].request);
+            _posts.RemoveAt(i);
+        }
+        return _posts.Exists(p => p.link == link);
+    }
+
+    // a device's first post registers it: its secret comes back this once
+    static void KeepSecret(string link, WebRequest request)
+    {
+        string? secret = request.GetResponseHeader(SecretHeader);
+        if (secret != null && DeviceSecrets.For(link) != secret) DeviceSecrets.Keep(link, secret);
+    }
+
     public static IEnumerator PostScore(Action<bool>? finished, float requestTime, float maxTime)
     {
         if (Device.uniqueIdentifier == NoValue)
@@ -101,12 +123,15 @@ public static class ScoreClient
             yield break;
         }
         string link = Modules.linkPost;
+        // a device without its secret yet waits for its posts on their way: the first one brings it,
+        // and a second one sent meanwhile would be refused
+        while (DeviceSecrets.For(link) == null && OnTheirWay(link)) yield return null;
         int win = Modules.winNow, lose = Modules.loseNow, fail = Modules.failNow;
         var request = Send(link, ScoreForm(), DeviceSecrets.For(link));
+        _posts.Add((link, request));
         yield return WaitForAnswer(request, requestTime, maxTime);
-        // a device's first post registers it: its secret comes back this once
-        string? secret = request.GetResponseHeader(SecretHeader);
-        if (secret != null) DeviceSecrets.Keep(link, secret);
+        KeepSecret(link, request);
+        _posts.Remove((link, request));
 
         bool done = request.error == null && request.text == Done;
         if (done)
