@@ -698,6 +698,27 @@ public class ImageTests
         Assert.Throws<ArgumentException>(() => Sprite.Create(t, new Rect(200, 0, 128, 64), Vector2.Zero));
         Assert.Throws<ArgumentException>(() => Sprite.Create(t, new Rect(0, 0, 10, 10), Vector2.Zero, 100, new Vector4(6, 0, 6, 0)));
     }
+
+    [Fact]
+    public void Release_drops_the_pixels_now_and_tells_the_renderers_once()
+    {
+        var t = new Texture2D(64, 64);
+        int version = t.version;
+        var heard = new List<Texture2D>();
+        void OnReleased(Texture2D x) => heard.Add(x);
+        Texture2D.Released += OnReleased;
+        try
+        {
+            t.Release();
+            t.Release();
+        }
+        finally { Texture2D.Released -= OnReleased; }
+        Assert.True(t.released);
+        Assert.Equal((1, 1), (t.width, t.height));
+        Assert.Equal(4, t.GetRawData().Length);
+        Assert.NotEqual(version, t.version);
+        Assert.Same(t, Assert.Single(heard));
+    }
 }
 
 public sealed class WebRequestTests : IDisposable
@@ -743,6 +764,10 @@ public sealed class WebRequestTests : IDisposable
             switch (path)
             {
                 case "/hello": body = Encoding.UTF8.GetBytes("hello, wörld"); break;
+                case "/secret":
+                    res.AddHeader("X-Test-Secret", "abc123");
+                    body = Encoding.UTF8.GetBytes(ctx.Request.Headers["X-Sent"] ?? "");
+                    break;
                 case "/echo": body = ms.ToArray(); break;
                 case "/picture.png":
                     var t = new Texture2D(3, 2);
@@ -872,6 +897,36 @@ public sealed class WebRequestTests : IDisposable
         var notPicture = Await(WebRequest.GetTexture(_base + "hello").Send());
         Assert.NotNull(notPicture.error);
         Assert.Null(notPicture.texture);
+    }
+
+    [Fact]
+    public void Request_headers_go_out_and_answer_headers_are_read_once_done()
+    {
+        var r = WebRequest.Get(_base + "secret");
+        r.SetRequestHeader("X-Sent", "mine");
+        r.Send();
+        Assert.Null(r.GetResponseHeader("X-Test-Secret"));
+        Await(r);
+        Assert.Equal("mine", r.text);
+        Assert.Equal("abc123", r.GetResponseHeader("x-test-secret"));
+        Assert.Equal("4", r.responseHeaders["content-length"]);
+        Assert.Null(r.GetResponseHeader("X-Missing"));
+    }
+
+    [Fact]
+    public void Caps_on_the_answer_and_the_picture_fail_the_request()
+    {
+        var small = WebRequest.Get(_base + "hello");
+        small.maxResponseBytes = 5;
+        Await(small.Send());
+        Assert.Equal("Response too large", small.error);
+        Assert.Null(small.bytes);
+
+        var narrow = WebRequest.GetTexture(_base + "picture.png");
+        narrow.maxPictureSide = 2;
+        Await(narrow.Send());
+        Assert.NotNull(narrow.error);
+        Assert.Null(narrow.texture);
     }
 
     [Fact]

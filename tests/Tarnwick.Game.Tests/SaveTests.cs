@@ -765,6 +765,10 @@ public sealed class SaveTests : GameTest
         Assert.Equal(GameSettings.DefaultLinkIconGame, GameSettings.linkIconGame);
         Assert.Equal(GameSettings.DefaultPrivacyPolicyAddress, GameSettings.privacyPolicyAddress);
         Assert.Equal(GameSettings.DefaultGeocodingBaseAddress, GameSettings.geocodingBaseAddress);
+        // no server named: the game runs its own; no position: the location service stays off
+        Assert.False(GameSettings.serverAddressGiven);
+        Assert.Null(GameSettings.ChosenServerAddress(null));
+        Assert.Null(GameSettings.devicePosition);
         // the compiled cipher settings are sound
         Assert.True(GameSettings.IsCipherAlphabet(GameSettings.cipherAlphabet));
         Assert.True(GameSettings.IsInitialKey(GameSettings.cipherInitialKey));
@@ -800,6 +804,9 @@ public sealed class SaveTests : GameTest
         GameSettings.LoadFrom(path);
         Assert.Equal("https://scores.example.test/tw/", GameSettings.serverBaseAddress);
         Assert.Equal(GameSettings.DefaultLinkChange, GameSettings.linkChange);
+        // the command line's address comes first, then the file's
+        Assert.Equal("https://scores.example.test/tw/", GameSettings.ChosenServerAddress(null));
+        Assert.Equal("http://10.0.0.2:5080/", GameSettings.ChosenServerAddress("http://10.0.0.2:5080/"));
 
         Modules.SetServerAddress("http://127.0.0.1:9000");
         Assert.Equal("http://127.0.0.1:9000/PostScoreTW.php", Modules.linkPost);

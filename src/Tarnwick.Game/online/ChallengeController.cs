@@ -24,6 +24,9 @@ public class ChallengeController : Behaviour
 
     Routine? _fetch;
 
+    /// <summary>A fetch of the day's offer is on its way.</summary>
+    public bool isFetching => _fetch != null && !_fetch.isDone;
+
     /// <summary>Shows the challenge in force, or fetches the day's; with <paramref name="applyTexts"/> also sets the texts.</summary>
     public void StartShowMessage(bool applyTexts)
     {

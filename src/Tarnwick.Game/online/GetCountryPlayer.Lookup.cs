@@ -20,10 +20,15 @@ public partial class GetCountryPlayer
     /// <summary>Where the position comes from; the desktop's is the settings file.</summary>
     public ILocationLayer location = new SettingsLocation();
 
+    Routine? _lookup;
+
+    /// <summary>The position lookup is under way.</summary>
+    public bool isLookingUp => _lookup != null && !_lookup.isDone;
+
     public override void Start()
     {
         StoreLanguageCountry(nameVarCodeCountry);
-        if (location.isEnabledByUser) StartRoutine(getGeographicalCoordinatesCoroutine());
+        if (location.isEnabledByUser) _lookup = StartRoutine(getGeographicalCoordinatesCoroutine());
     }
 
     /// <summary>With no country stored (or "Null"), stores the one of the device's language.</summary>

@@ -25,6 +25,9 @@ public class MissionsController : Behaviour
 
     Routine? _fetch;
 
+    /// <summary>A fetch of the day's offer is on its way.</summary>
+    public bool isFetching => _fetch != null && !_fetch.isDone;
+
     /// <summary>Shows the mission in force, or fetches the day's; with <paramref name="applyTexts"/> also sets the texts.</summary>
     public void StartShowMessage(bool applyTexts)
     {
