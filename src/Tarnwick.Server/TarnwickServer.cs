@@ -53,6 +53,7 @@ public static class TarnwickServer
         builder.WebHost.ConfigureKestrel(k =>
             k.Listen(options.LoopbackOnly ? IPAddress.Loopback : IPAddress.Any, options.Port));
         builder.Services.AddRoutingCore();
+        builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, EmbeddedLifetime>();
         builder.Logging.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(options.LogLevel);
 
         var store = await OpenStoreAsync(options, ct);

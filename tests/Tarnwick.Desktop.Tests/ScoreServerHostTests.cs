@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tarnwick.Engine;
 using Tarnwick.Game;
 using Tarnwick.Server;
@@ -39,6 +40,33 @@ public class ScoreServerHostTests
         {
             host.Stop();
             Modules.SetServerAddress(null);
+        }
+    }
+
+    [Fact]
+    public void The_game_still_quits_on_a_terminate_signal_with_its_own_server_running()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string dir = TestFolders.Make();
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Tarnwick.dll"), "--headless", "--data-dir", dir }) psi.ArgumentList.Add(a);
+        using var game = Process.Start(psi)!;
+        _ = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
+        try
+        {
+            // its server up (the game waits for it before the first scene), the loading scene saving
+            string prefs = Path.Combine(dir, "prefs.txt");
+            bool Playing() => File.Exists(Path.Combine(dir, "scores.db")) && File.Exists(prefs) && File.ReadAllText(prefs).Contains("CodeCountry");
+            var clock = Stopwatch.StartNew();
+            while (!Playing() && clock.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
+            Assert.True(Playing(), "the game never got going");
+            Process.Start("kill", new[] { "-TERM", game.Id.ToString() })!.WaitForExit();
+            Assert.True(game.WaitForExit(10_000), "the terminate signal did not end the game");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(true);
         }
     }
 }
