@@ -6,8 +6,16 @@ using Tarnwick.Server;
 namespace Tarnwick.Desktop.Tests;
 
 [Collection("Runtime")]
-public class ScoreServerHostTests
+public class ScoreServerHostTests : IDisposable
 {
+    // the host points the process's data folder and the game's addresses: never the player's folder after a test
+    public void Dispose()
+    {
+        DataPaths.Override(TestFolders.Make());
+        Modules.SetServerAddress(null);
+        GC.SuppressFinalize(this);
+    }
+
     [Fact]
     public void A_given_server_reaches_every_script_address_and_none_is_started()
     {
@@ -39,8 +47,21 @@ public class ScoreServerHostTests
         finally
         {
             host.Stop();
-            Modules.SetServerAddress(null);
         }
+    }
+
+    [Fact]
+    public void A_server_that_cannot_start_leaves_the_game_without_one()
+    {
+        // a file where the data folder should be: no SQLite file can be made there
+        string file = Path.Combine(TestFolders.Make(), "not-a-folder");
+        File.WriteAllText(file, "");
+        var host = ScoreServerHost.Begin(new HostOptions { headless = true, dataDir = file });
+        host.Apply();
+        Assert.Null(host.baseAddress);
+        Assert.Equal("", Modules.linkPost);
+        Assert.Equal("", Modules.linkGetMissions);
+        host.Stop();
     }
 
     [Fact]
