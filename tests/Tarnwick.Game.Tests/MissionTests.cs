@@ -240,5 +240,16 @@ public sealed class MissionTests : GameTest
         Assert.Equal(Color.yellow, letters[0].color);
         Assert.Equal(Modules.colorLetterToCollect, letters[1].color);
         host.Step();
+
+        // the longest word the server gives fits the panel
+        Modules.dataChallengeUse = "1;2;WWWWWWWWWWWWWWWW;1;5,6";
+        Modules.ResetChallenge();
+        Modules.UpdateValueChallenge();
+        Modules.panelChallenge.SetActive(true);
+        Modules.panelChallenge.transform.parent!.sceneObject.SetActive(true);
+        host.Step();
+        Assert.Equal(16, content.childCount);
+        for (int i = 0; i < content.childCount; i++)
+            Assert.Equal(TextOverflow.None, content.GetChild(i).sceneObject.GetComponent<Text>()!.overflow);
     }
 }

@@ -104,10 +104,11 @@ public static class OnlineContent
         row.spacing = 2;
         row.childForceExpandWidth = false;
         row.childControlWidth = true;
-        var letter = UIBuilder.CreateText(content.transform, "Text", "A", 40, TextAnchor.MiddleCenter, Modules.colorLetterToCollect);
-        letter.font = font;
-        letter.raycastTarget = false;
+        // a long word squeezes its letters, and each letter shrinks into its cell
+        var letter = Labels.OneLine(content.transform, "Text", "A", 40, font, Modules.colorLetterToCollect);
+        letter.resizeTextMinSize = 14;
         var size = letter.sceneObject.AddComponent<LayoutElement>();
+        size.minWidth = 12;
         size.preferredWidth = 30;
         var outline = letter.sceneObject.AddComponent<Outline>();
         outline.effectColor = C(0, 0, 0, 120);
