@@ -15,11 +15,11 @@ public sealed class ScoreServerHost
     /// <summary>Seconds the window waits for its own server before it plays on without one.</summary>
     public const int StartSeconds = 10;
 
-    readonly Task<ServerHandle?> _starting;
+    readonly Task<(ServerHandle? own, Uri? address)> _starting;
     readonly string? _given;
     ServerHandle? _handle;
 
-    ScoreServerHost(string? given, Task<ServerHandle?> starting)
+    ScoreServerHost(string? given, Task<(ServerHandle?, Uri?)> starting)
     {
         _given = given;
         _starting = starting;
@@ -32,20 +32,24 @@ public sealed class ScoreServerHost
     public static ScoreServerHost Begin(HostOptions options)
     {
         string? given = GameSettings.ChosenServerAddress(options.serverUrl);
-        if (given != null) return new ScoreServerHost(given, Task.FromResult<ServerHandle?>(null));
+        if (given != null) return new ScoreServerHost(given, Task.FromResult<(ServerHandle?, Uri?)>((null, null)));
         if (options.dataDir != null) DataPaths.Override(options.dataDir);
         string folder = DataPaths.folder;
         int port = options.headless ? 0 : ServerOptions.DefaultPort;
-        var starting = Task.Run(async () =>
+        var starting = Task.Run<(ServerHandle?, Uri?)>(async () =>
         {
             try
             {
-                return await TarnwickServer.StartOrAttachAsync(new ServerOptions { DataFolder = folder, Port = port });
+                // another game on this machine runs one already: join it without trying its port
+                var fixedAddress = new Uri($"http://127.0.0.1:{ServerOptions.DefaultPort}/");
+                if (port != 0 && await TarnwickServer.IsTarnwickServerAsync(fixedAddress)) return (null, fixedAddress);
+                var handle = await TarnwickServer.StartOrAttachAsync(new ServerOptions { DataFolder = folder, Port = port });
+                return (handle.IsOwner ? handle : null, handle.BaseAddress);
             }
             catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"warning: the score server could not start ({e.Message}); boards and daily offers are off this session.");
-                return null;
+                return (null, null);
             }
         });
         return new ScoreServerHost(null, starting);
@@ -60,16 +64,15 @@ public sealed class ScoreServerHost
             baseAddress = new Uri(_given);
             return;
         }
-        if (_starting.Wait(TimeSpan.FromSeconds(StartSeconds))) _handle = _starting.Result;
+        if (_starting.Wait(TimeSpan.FromSeconds(StartSeconds))) (_handle, baseAddress) = _starting.Result;
         else Console.Error.WriteLine("warning: the score server is slow to start; boards and daily offers are off this session.");
-        baseAddress = _handle?.BaseAddress;
         Modules.SetServerAddress(baseAddress?.ToString());
     }
 
     /// <summary>Stops the server this game started (one it joined keeps running for its owner).</summary>
     public void Stop()
     {
-        var handle = _handle ?? (_starting.IsCompletedSuccessfully ? _starting.Result : null);
+        var handle = _handle ?? (_starting.IsCompletedSuccessfully ? _starting.Result.own : null);
         if (handle == null) return;
         try { handle.StopAsync().Wait(TimeSpan.FromSeconds(5)); }
         catch (AggregateException) { /* quitting anyway */ }

@@ -48,10 +48,11 @@ public static class OnlineContent
         button.rectTransform.PlaceTopLeft(at.X, at.Y, size.X, size.Y);
         var img = UIBuilder.CreateImage(button.transform, "Icon", icon, Color.white);
         img.raycastTarget = false;
-        img.rectTransform.PlaceTopLeft(6, 5, 40, 40);
+        img.rectTransform.PlaceTopLeft(4, 12, 26, 26);
+        // room for "HERAUSFORDERUNG" on one line
         var label = Labels.Sentence(button.transform, "Text", "", 18, font, Color.white);
         label.lineSpacing = 0.9f;
-        label.rectTransform.PlaceTopLeft(48, 4, size.X - 54, size.Y - 8);
+        label.rectTransform.PlaceTopLeft(31, 4, size.X - 33, size.Y - 8);
         var o = label.sceneObject.AddComponent<Outline>();
         o.effectColor = new Color(color.r * 0.5f, color.g * 0.5f, color.b * 0.5f, 0.9f);
         o.effectDistance = new Vector2(1.5f, -1.5f);
