@@ -143,7 +143,8 @@ public static partial class Modules
     public static Color colorListLine = new(235f / 255f, 235f / 255f, 235f / 255f, 1f);
 
     // ---- server, store and ads ----
-    // the six score scripts and the geocoding service, all set by SetServerAddress; empty: no server
+    // the six score scripts and the geocoding service, all set by SetServerAddress (the host does,
+    // at start-up); empty: no server
     public static string linkPost = "";
     public static string linkGet = "";
     public static string linkGetCountry = "";
@@ -248,11 +249,7 @@ public static partial class Modules
     // initial values of every field, taken once all the initialisers above have run
     static readonly (System.Reflection.FieldInfo field, object? value)[] _initialValues;
 
-    static Modules()
-    {
-        SetServerAddress(GameSettings.serverBaseAddress);
-        _initialValues = CaptureFields();
-    }
+    static Modules() => _initialValues = CaptureFields();
 
     static (System.Reflection.FieldInfo, object?)[] CaptureFields()
     {
