@@ -133,6 +133,18 @@ public sealed class SettingsTests : GameTest
         Click(host, "ButtonSkyEffect");
         Assert.Same(sky.plainSky, sky.myMatSky.mainTexture);
 
+        // reminders: off takes the pending one away, and the switch comes back on
+        var reminders = LocalNotifications.current;
+        reminders.SendRepeatingNotification(1, 3600, 3600, "title", "text", new Color32(255, 68, 68, 255), true, true, true, "app_icon");
+        Assert.Single(reminders.pending);
+        Click(host, "ButtonReminders");
+        Assert.Equal("Off", Setting.valueReminders!.text);
+        Assert.False(reminders.enabled);
+        Assert.Empty(reminders.pending);
+        Click(host, "ButtonReminders");
+        Assert.Equal("On", Setting.valueReminders.text);
+        Assert.True(reminders.enabled);
+
         Click(host, "ButtonPrivacyPolicy");
         Assert.Equal(GameSettings.privacyPolicyAddress, Application.lastOpenedUrl);
         Click(host, "ButtonQuitGame");

@@ -7,7 +7,7 @@ namespace Tarnwick.Game;
 public static class SettingsContent
 {
     public const float Width = 440, RowTop = 76, RowHeight = 56, CaptionWidth = 226, ValueX = 252, ValueWidth = 168;
-    const int Rows = 8;
+    const int Rows = 9;
     public static float Height => RowTop + Rows * RowHeight + 16 + 52 + 20;
 
     static Color C(int r, int g, int b, int a = 255) => DialogParts.C(r, g, b, a);
@@ -52,6 +52,8 @@ public static class SettingsContent
             nameof(AllLanguages.menuCountry), nameof(AllLanguages.menuFriend));
         setting.textCurvedWorld = Caption(box, "TextCurvedWorld", row, font, nameof(AllLanguages.menuCurvedWorld));
         Value(box, "ButtonCurvedWorld", row++, font, setting.ButtonCurvedWorld, out setting.valueCurvedWorld, OnOff);
+        setting.textReminders = Caption(box, "TextReminders", row, font, nameof(AllLanguages.menuReminders));
+        Value(box, "ButtonReminders", row++, font, setting.ButtonReminders, out setting.valueReminders, OnOff);
 
         float y = RowTop + Rows * RowHeight + 16;
         DialogParts.Pill(box, "ButtonPrivacyPolicy", 20, y, 192, 52, DialogParts.Blue, font, 20, setting.ButtonPrivacyPolicy, out var privacy, true);

@@ -10,7 +10,7 @@ namespace Tarnwick.Game;
 public class MessageSetting : Behaviour
 {
     // ---- value labels ----
-    public Text? valueLanguage, valueVolumeBG, valueVolumeAT, valueReducedEffect, valueSkyEffect, valueCountryEnemy, valueCurvedWorld;
+    public Text? valueLanguage, valueVolumeBG, valueVolumeAT, valueReducedEffect, valueSkyEffect, valueCountryEnemy, valueCurvedWorld, valueReminders;
     /// <summary>The sensitivity as a number beside the slider.</summary>
     public Text? valueSensitivityNumber;
     public Image? iconFlag;
@@ -24,7 +24,7 @@ public class MessageSetting : Behaviour
 
     // ---- captions ----
     public Text? textTitle, textLanguage, textBGMusic, textAGMusic, textLevelEffect, textSkyEffect, textSensitivity,
-        textCompetitor, textCurvedWorld, textButtonPrivacyPolicy, textButtonQuitGame;
+        textCompetitor, textCurvedWorld, textReminders, textButtonPrivacyPolicy, textButtonQuitGame;
 
     // the back key of the frame that opened the box belongs to whoever opened it
     int _openedFrame = -1;
@@ -47,6 +47,7 @@ public class MessageSetting : Behaviour
         Caption(textSensitivity, AllLanguages.menuSensitivity);
         Caption(textCompetitor, AllLanguages.menuCompititor);
         Caption(textCurvedWorld, AllLanguages.menuCurvedWorld);
+        Caption(textReminders, AllLanguages.menuReminders);
         Caption(textButtonPrivacyPolicy, AllLanguages.menuPrivacyPolicy);
         Caption(textButtonQuitGame, AllLanguages.menuQuitGame);
 
@@ -57,6 +58,7 @@ public class MessageSetting : Behaviour
         Caption(valueSkyEffect, OnOff(Modules.skyEffect));
         Caption(valueCountryEnemy, Modules.countryEnemy == 1 ? AllLanguages.menuCountry : AllLanguages.menuFriend);
         Caption(valueCurvedWorld, OnOff(Modules.curvedWorld));
+        Caption(valueReminders, OnOff(LocalNotifications.current.enabled ? 1 : 0));
         sliderSensitivity?.SetValueWithoutNotify(Modules.valueSensitivity / 100f);
         ShowSensitivity();
         sceneObject.GetComponentInChildren<MirrorForRightToLeft>(true)?.Apply(MirrorForRightToLeft.IsRightToLeft(i));
@@ -129,6 +131,15 @@ public class MessageSetting : Behaviour
         Modules.reducedEffect = Modules.reducedEffect switch { 2 => 1, 1 => 0, _ => 2 };
         Caption(valueReducedEffect, EffectLevel(Modules.reducedEffect));
         Modules.SaveSettingValue();
+        Click();
+    }
+
+    /// <summary>Reminders on or off; off removes the one that is pending (the switch keeps its own saved value).</summary>
+    public void ButtonReminders()
+    {
+        var n = LocalNotifications.current;
+        n.enabled = !n.enabled;
+        Caption(valueReminders, OnOff(n.enabled ? 1 : 0));
         Click();
     }
 
