@@ -15,6 +15,7 @@ using Tarnwick.Server.Geo;
 using Tarnwick.Server.Offers;
 using Tarnwick.Server.Rooms;
 using Tarnwick.Server.Scripts;
+using Tarnwick.Server.Social;
 using Tarnwick.Server.Storage;
 
 namespace Tarnwick.Server;
@@ -58,9 +59,11 @@ public static class TarnwickServer
 
         var store = await OpenStoreAsync(options, ct);
         WebApplication? app = null;
+        ISocialStore? social = null;
         try
         {
-            app = Build(builder, options, store, await RoomsFeature.OpenStoreAsync(options));
+            social = await SocialFeature.OpenStoreAsync(options, ct);
+            app = Build(builder, options, store, await RoomsFeature.OpenStoreAsync(options), social);
             await app.StartAsync(ct);
             string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var uri = new Uri(bound);
@@ -70,7 +73,9 @@ public static class TarnwickServer
         }
         catch
         {
+            // a built server owns the social store; before that it is closed here
             if (app is not null) await app.DisposeAsync();
+            else if (social is not null) await social.DisposeAsync();
             await store.DisposeAsync();
             throw;
         }
@@ -130,6 +135,7 @@ public static class TarnwickServer
 
         IScoreStore store;
         IRoomStore rooms;
+        ISocialStore social;
         try
         {
             store = await OpenStoreAsync(options, CancellationToken.None);
@@ -151,7 +157,18 @@ public static class TarnwickServer
         }
         try
         {
-            var app = Build(builder, options, store, rooms);
+            social = await SocialFeature.OpenStoreAsync(options, CancellationToken.None);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            await rooms.DisposeAsync();
+            await store.DisposeAsync();
+            return 1;
+        }
+        try
+        {
+            var app = Build(builder, options, store, rooms, social);
             app.Logger.LogInformation("Scores in {Store}, rooms {Rooms}", store is PostgresScoreStore ? "PostgreSQL" : options.SqlitePath,
                 rooms is RedisRoomStore ? "in Redis" : "in memory");
             await app.RunAsync();
@@ -194,7 +211,8 @@ public static class TarnwickServer
         }
     }
 
-    private static WebApplication Build(WebApplicationBuilder builder, ServerOptions options, IScoreStore store, IRoomStore rooms)
+    private static WebApplication Build(WebApplicationBuilder builder, ServerOptions options, IScoreStore store, IRoomStore rooms,
+        ISocialStore social)
     {
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -219,6 +237,7 @@ public static class TarnwickServer
         builder.Services.AddSingleton(sp => new Geocoder(options.ResolvedPlacesFile, options.MaxPlaceDistanceKm,
             sp.GetRequiredService<ILogger<Geocoder>>()));
         RoomsFeature.AddServices(builder.Services, options, rooms);
+        SocialFeature.AddServices(builder.Services, options, social);
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tarnwick.Server");
@@ -227,6 +246,7 @@ public static class TarnwickServer
         OfferScripts.Map(app);
         GeocodeEndpoint.Map(app);
         RoomsFeature.Map(app);
+        SocialFeature.Map(app);
         app.MapGet(HealthPath, Health);
         options.ExtraEndpoints?.Invoke(app);
         // read the table now, so a broken offers file shows in the log at start-up

@@ -22,6 +22,9 @@ internal interface IScoreStore : IAsyncDisposable
 
     Task<PlayerRecord?> FindAsync(string idUser, CancellationToken ct);
 
+    /// <summary>The hash of the device's secret (for the social login); null for an unknown device.</summary>
+    Task<byte[]?> SecretHashAsync(string idUser, CancellationToken ct);
+
     Task<long> CountAsync(CancellationToken ct);
 
     /// <summary>Loads many new rows in one go (one transaction or one COPY).</summary>

@@ -185,6 +185,12 @@ internal sealed class PostgresScoreStore : IScoreStore
             : null;
     }
 
+    public async Task<byte[]?> SecretHashAsync(string idUser, CancellationToken ct)
+    {
+        await using var conn = await _source.OpenConnectionAsync(ct);
+        return await StoredHash(conn, idUser, ct);
+    }
+
     public async Task<long> CountAsync(CancellationToken ct)
     {
         await using var cmd = _source.CreateCommand("SELECT COUNT(*) FROM players");

@@ -286,6 +286,14 @@ internal sealed class SqliteScoreStore : IScoreStore
                 : null;
         });
 
+    public Task<byte[]?> SecretHashAsync(string idUser, CancellationToken ct) =>
+        Read(s =>
+        {
+            var cmd = s.Command(SelectSecret, "$id");
+            cmd.Parameters["$id"].Value = idUser;
+            return cmd.ExecuteScalar() as byte[];
+        });
+
     public Task<long> CountAsync(CancellationToken ct) =>
         Read(s => (long)s.Command("SELECT COUNT(*) FROM players").ExecuteScalar()!);
 
