@@ -67,6 +67,9 @@ public sealed class DesktopHost : IDisposable
         // the window's picture can be recorded, and reminders can go to the desktop session
         Tarnwick.Game.FrameHandOff.hostOffersFrames = true;
         Tarnwick.Game.LocalNotifications.UseSessionScheduler();
+        // copy buttons reach the desktop's clipboard
+        Application.clipboardSetter = text => Rl.SetClipboardText(text);
+        Application.clipboardGetter = () => Rl.GetClipboardText_();
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
@@ -208,6 +211,8 @@ public sealed class DesktopHost : IDisposable
         RenderTexture.pixelReader = null;
         Tarnwick.Game.FrameHandOff.hostOffersFrames = false;
         Tarnwick.Game.FrameHandOff.sink = null;
+        Application.clipboardSetter = null;
+        Application.clipboardGetter = null;
         if (ReferenceEquals(AudioOutput.backend, _audio)) AudioOutput.backend = null;
         _audio?.Dispose();
         _ui.Dispose();

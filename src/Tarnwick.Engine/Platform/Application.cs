@@ -36,6 +36,22 @@ public static class Application
 
     public static void Quit() => quitRequested = true;
 
+    /// <summary>The window hands its system clipboard over here; without one, copied text stays in this process.</summary>
+    public static Func<string?>? clipboardGetter;
+    public static Action<string>? clipboardSetter;
+    static string _clipboard = "";
+
+    /// <summary>The clipboard's text: what a copy button put there, or what the desktop holds.</summary>
+    public static string clipboardText
+    {
+        get => clipboardGetter?.Invoke() ?? _clipboard;
+        set
+        {
+            _clipboard = value ?? "";
+            clipboardSetter?.Invoke(_clipboard);
+        }
+    }
+
     /// <summary>
     /// Opens an http, https or mailto address in the system's handler. Other schemes are refused so
     /// that no local file or program can be started through a link. Returns whether it was accepted.
@@ -80,6 +96,7 @@ public static class Application
     {
         lastOpenedUrl = null;
         quitRequested = false;
+        _clipboard = "";
         internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
     }
 

@@ -34,6 +34,8 @@ public static class MenuBarContent
     {
         Round(menu, "ButtonSetting", 0, MenuIcons.Gear, C(30, 40, 80, 210), page.ButtonSettingClick, page, () => page.mesSetting);
         Round(menu, "ButtonRate", 1, MenuIcons.Star, C(255, 170, 30, 230), page.ButtonRateClick, page, () => page.rateBox);
+        Round(menu, "ButtonShareFacebook", 2, SocialContent.ShareGlyph, C(59, 89, 182, 230), page.ButtonShareFacebook, page, () => page.shareFBBox);
+        Round(menu, "ButtonInviteFacebook", 3, SocialContent.InviteGlyph, C(59, 89, 182, 230), page.ButtonInviteFacebook, page, () => page.inviteFBBox);
 
         page.textButTopRun = Bar(menu, "ButtonTopRun", 0, MenuIcons.Trophy, C(250, 150, 30), font, nameof(AllLanguages.menuTopRun),
             page.ButtonRankingClick, page, () => page.containAchievement);

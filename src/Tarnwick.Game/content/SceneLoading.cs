@@ -93,6 +93,9 @@ public static class SceneLoading
         remind.AddComponent<CallNotifications>().dayOfWeek = ReminderTable();
         SceneObject.DontDestroyOnLoad(remind);
 
+        // the social network controller and its screens stay for the whole game
+        SocialContent.Controller();
+
         var loadObj = new SceneObject("LoadDataGame");
         loadObj.AddComponent<LoadDataGame>().listResources = res;
         var lc = loadObj.AddComponent<LoadController>();

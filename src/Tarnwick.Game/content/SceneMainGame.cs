@@ -118,6 +118,8 @@ public static class SceneMainGame
             // the page's first reset posts the score before any Start has run: the country goes with it
             GetCountryPlayer.StoreLanguageCountry();
         }
+        // the social network controller, which the loading scene makes otherwise
+        SocialContent.Controller();
         if (Modules.poolTerrains == null)
         {
             // no loading bar to hide behind: build every piece now
@@ -319,6 +321,7 @@ public static class SceneMainGame
         var list2 = languages.GetComponent<MessageListLanguage>()!;
         list2.settingBox = page.mesSetting;
         list2.pauseBox = pause;
+        SocialContent.BuildDialogs(page, root);
     }
 
     static Text Label(Transform parent, string name, string text, int size, Font? font, Color color, TextAnchor align = TextAnchor.MiddleCenter)
