@@ -26,6 +26,9 @@ public sealed class WebForm
         _files.Add((name, (byte[])data.Clone(), string.IsNullOrEmpty(fileName) ? name + ".dat" : fileName, mime));
     }
 
+    /// <summary>The text fields, in order.</summary>
+    public IReadOnlyList<(string name, string value)> fields => _fields;
+
     public bool isMultipart => _files.Count > 0;
     public int fieldCount => _fields.Count + _files.Count;
 
