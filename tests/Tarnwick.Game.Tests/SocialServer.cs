@@ -20,7 +20,8 @@ sealed class SocialServer : IDisposable
     public string? deviceSecret;
     public int registrations;
 
-    public SocialServer(string folder)
+    /// <param name="gameRegisters">The game's own first score post registers its device (otherwise this helper's does).</param>
+    public SocialServer(string folder, bool gameRegisters = false)
     {
         handle = TarnwickServer.StartAsync(new ServerOptions
         {
@@ -32,6 +33,7 @@ sealed class SocialServer : IDisposable
         }).GetAwaiter().GetResult();
         _http = new HttpClient { BaseAddress = handle.BaseAddress, Timeout = TimeSpan.FromSeconds(10) };
         Modules.SetServerAddress(handle.BaseAddress.ToString());
+        if (gameRegisters) return;
         SocialDevice.secret = () => deviceSecret;
         SocialDevice.register = Register;
     }
@@ -110,16 +112,10 @@ sealed class SocialServer : IDisposable
 
     public void Dispose()
     {
-        SocialDevice.secret = () => null;
-        SocialDevice.register = done => NoRegistration(done);
+        SocialDevice.ResetForTests();
         _http.Dispose();
         handle.StopAsync().GetAwaiter().GetResult();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }
 
-    static IEnumerator NoRegistration(Action<bool> done)
-    {
-        done(false);
-        yield break;
-    }
 }

@@ -35,7 +35,7 @@ public sealed class SocialTests : GameTest
     [Fact]
     public void The_first_login_pays_10000_coins_once_and_brings_the_name_and_picture()
     {
-        using var server = new SocialServer(dataDir);
+        using var server = new SocialServer(dataDir, gameRegisters: true);
         Modules.totalCoin = 250;
         var host = BootMainScene();
         Assert.False(Controller.isLoggedIn);
@@ -53,7 +53,11 @@ public sealed class SocialTests : GameTest
         Assert.True(Until(host, () => Modules.fbMyAvatar != null && Modules.fbName == "Ann"), "name and picture never came");
         string id = Controller.kit!.userId;
         Assert.Equal(server.handle.BaseAddress + "graph/" + id + "/picture?g&width=128&height=128", Modules.fbLinkAvatar);
-        Assert.Equal((id, 1), (Modules.fbID, server.registrations));
+        Assert.Equal(id, Modules.fbID);
+        // the device registered with its first score post, and keeps the secret for the player alone
+        Assert.Matches("^[0-9a-f]{64}$", SocialDevice.Secret());
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dataDir, SocialDevice.FileName)));
         // the picture is the avatar the player chose, as the server made it anew
         var px = Modules.fbMyAvatar!.texture!.GetPixel(64, 2);
         Assert.True(px.r > 0.9f && px.g > 0.5f && px.g < 0.7f, $"avatar background {px}");

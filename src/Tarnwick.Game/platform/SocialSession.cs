@@ -41,7 +41,7 @@ public sealed record SocialSession(string graphBase, string token, string userId
         string text = string.Join('\n', graphBase, token, userId, friendCode, name) + "\n";
         try
         {
-            WritePrivately(PathOf(), Encoding.UTF8.GetBytes(text));
+            PrivateFile.Write(PathOf(), Encoding.UTF8.GetBytes(text));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -55,29 +55,5 @@ public sealed record SocialSession(string graphBase, string token, string userId
     {
         try { File.Delete(PathOf()); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    // a temp file made for the owner alone, flushed, then renamed over the old one
-    static void WritePrivately(string path, byte[] data)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        string temp = path + ".tmp";
-        if (File.Exists(temp)) File.Delete(temp);
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        try
-        {
-            using (var fs = new FileStream(temp, options))
-            {
-                fs.Write(data);
-                fs.Flush(true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
     }
 }
