@@ -22,6 +22,7 @@ public static class GameEntry
         ItemPreview.RegisterPreviewScenes(rt);
         RunPanelsPreview.Register(rt);
         RecordPreview.Register(rt);
+        SocialPreview.Register(rt);
         return SceneLoading.SceneName;
     }
 

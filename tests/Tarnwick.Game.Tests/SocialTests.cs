@@ -152,7 +152,6 @@ public sealed class SocialTests : GameTest
         using var server = new SocialServer(dataDir);
         var host = BootMainScene();
         var page = SceneObject.FindObjectOfType<PageMainGame>()!;
-        LogIn(host, "Me");
         Assert.Equal(new[] { "001" }, Modules.listHeroUnlock);
 
         // without the hero the offer opens first; cancelling the share screen pays nothing
@@ -175,8 +174,14 @@ public sealed class SocialTests : GameTest
         Opened(host, () => MessageDialog.IsOpen(page.shareFBBox));
         Assert.True(UIQuery.Click("ButtonConfirm"));
         Opened(host, () => Sheets.shareShown);
+        // logged out, sharing asks for the login first, in front of the share screen
         Assert.True(UIQuery.Click("ButtonShareConfirm"));
+        Opened(host, () => Sheets.loginShown);
+        Sheets.inputName!.text = "Me";
+        Assert.True(UIQuery.Click("ButtonLogin"));
         Assert.True(Until(host, () => !Sheets.shareShown));
+        Assert.True(Controller.isLoggedIn);
+        Assert.Equal("Yes", Modules.bonusFacebook);
         Assert.Equal(new[] { "001", Modules.codeHeroReward }, Modules.listHeroUnlock);
         Assert.Equal("001;" + Modules.codeHeroReward, SaveLoadData.LoadData("SaveHeroUnlock", true));
         Assert.Single(server.Me("me/feed")["data"]!.AsArray());

@@ -35,9 +35,10 @@ public static class SocialSheetsContent
         var sheets = canvas.sceneObject.AddComponent<SocialSheets>();
         var a = FontA();
         var b = FontB();
-        BuildLogin(canvas.transform, sheets, a, b);
         BuildShare(canvas.transform, sheets, a, b);
         BuildRequest(canvas.transform, sheets, a, b);
+        // last, so it shows in front of the screen that asked for it
+        BuildLogin(canvas.transform, sheets, a, b);
         return sheets;
     }
 

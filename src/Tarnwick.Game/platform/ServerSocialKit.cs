@@ -265,6 +265,9 @@ public sealed class ServerSocialKit : ISocialKit
     public void AnswerInvitation(string requestId, bool accept, Action<SocialResult> done) =>
         API("apprequests/" + Uri.EscapeDataString(requestId) + (accept ? "/accept" : "/decline"), GraphMethod.POST, done);
 
+    /// <summary>Hears every login the kit asks for itself (before a share or an invitation), as the game's own login button would.</summary>
+    public Action<SocialResult>? loginObserver;
+
     void WhenLoggedIn(Action<SocialResult> callback, Action then)
     {
         if (isLoggedIn)
@@ -274,6 +277,7 @@ public sealed class ServerSocialKit : ISocialKit
         }
         LogInWithReadPermissions(ReadPermissions, result =>
         {
+            if (isLoggedIn) loginObserver?.Invoke(result);
             if (isLoggedIn) then();
             else callback(result.error != null ? result : SocialResult.Cancel());
         });

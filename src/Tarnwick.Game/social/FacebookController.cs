@@ -43,6 +43,8 @@ public class FacebookController : Behaviour
         SceneObject.DontDestroyOnLoad(sceneObject);
         Modules.facebookController = sceneObject;
         kit ??= new ServerSocialKit(this, SocialDevice.Secret, SocialDevice.Register);
+        // a login the share or invitation screen asks for pays the bonus too
+        if (kit is ServerSocialKit server) server.loginObserver = LoginReadCallback;
         if (kit.isInitialized)
         {
             kit.ActivateApp();

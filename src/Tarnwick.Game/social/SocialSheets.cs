@@ -39,7 +39,8 @@ public class SocialSheets : Behaviour
     SocialRequestContent? _request;
     readonly List<(string id, Button row)> _friendRows = new();
     readonly HashSet<string> _chosen = new();
-    bool _busy;
+    // one for each screen: the login may open while the share screen waits for it
+    bool _loginBusy, _shareBusy, _requestBusy;
 
     /// <summary>The sheets of this scene, built when the scene has none.</summary>
     public static SocialSheets Get() =>
@@ -102,7 +103,7 @@ public class SocialSheets : Behaviour
         _kit = kit;
         _permissions = permissions;
         _loginDone = done;
-        _busy = false;
+        _loginBusy = false;
         Open(boxLogin);
         string name = kit.firstName.Length > 0 ? kit.firstName : Modules.fbName;
         // the stand-in for a missing name is no name to offer
@@ -125,7 +126,7 @@ public class SocialSheets : Behaviour
 
     public void ButtonLogin()
     {
-        if (_busy || _kit == null || !loginShown) return;
+        if (_loginBusy || _kit == null || !loginShown) return;
         Modules.PlayAudioClipFree(Modules.audioButton, false);
         string name = (inputName?.text ?? "").Trim();
         if (name.Length == 0)
@@ -139,11 +140,11 @@ public class SocialSheets : Behaviour
             Say(textLoginMessage, Row(AllLanguages.socialBadPicture));
             return;
         }
-        _busy = true;
+        _loginBusy = true;
         Say(textLoginMessage, Row(AllLanguages.menuPleaseWait));
         _kit.SubmitLogin(name, picture, _permissions, result =>
         {
-            _busy = false;
+            _loginBusy = false;
             if (result.error != null)
             {
                 Log.Info("social login: " + result.error);
@@ -183,7 +184,7 @@ public class SocialSheets : Behaviour
         if (!loginShown) return;
         Modules.PlayAudioClipFree(Modules.audioButton, false);
         MessageDialog.Close(boxLogin);
-        _busy = false;
+        _loginBusy = false;
         Finish(ref _loginDone, SocialResult.Cancel());
     }
 
@@ -225,13 +226,13 @@ public class SocialSheets : Behaviour
 
     public void ButtonShareConfirm()
     {
-        if (_kit == null || _share == null || !shareShown || _busy) return;
+        if (_kit == null || _share == null || !shareShown || _shareBusy) return;
         Modules.PlayAudioClipFree(Modules.audioButton, false);
-        _busy = true;
+        _shareBusy = true;
         Say(textShareMessage, Row(AllLanguages.menuPleaseWait));
         _kit.PostShare(_share, result =>
         {
-            _busy = false;
+            _shareBusy = false;
             if (result.cancelled)
             {
                 Say(textShareMessage, "");
@@ -253,7 +254,7 @@ public class SocialSheets : Behaviour
         if (!shareShown) return;
         Modules.PlayAudioClipFree(Modules.audioButton, false);
         MessageDialog.Close(boxShare);
-        _busy = false;
+        _shareBusy = false;
         Finish(ref _shareDone, SocialResult.Cancel());
     }
 
@@ -264,7 +265,7 @@ public class SocialSheets : Behaviour
         _kit = kit;
         _request = content;
         _requestDone = done;
-        _busy = false;
+        _requestBusy = false;
         _chosen.Clear();
         Open(boxRequest);
         Say(textRequestTitle, content.title);
@@ -389,14 +390,14 @@ public class SocialSheets : Behaviour
     /// <summary>Adds the player whose code is typed as a friend at once (they gave the code out) and ticks them.</summary>
     public void ButtonAddFriend()
     {
-        if (_kit == null || !requestShown || _busy) return;
+        if (_kit == null || !requestShown || _requestBusy) return;
         Modules.PlayAudioClipFree(Modules.audioButton, false);
         string code = (inputCode?.text ?? "").Trim();
         if (code.Length == 0) return;
-        _busy = true;
+        _requestBusy = true;
         _kit.AddFriend(code, result =>
         {
-            _busy = false;
+            _requestBusy = false;
             if (!requestShown) return;
             if (result.error != null)
             {
@@ -412,7 +413,7 @@ public class SocialSheets : Behaviour
     /// <summary>Sends the invitation to the ticked friends and to a code still typed in the box.</summary>
     public void ButtonRequestSend()
     {
-        if (_kit == null || _request == null || !requestShown || _busy) return;
+        if (_kit == null || _request == null || !requestShown || _requestBusy) return;
         Modules.PlayAudioClipFree(Modules.audioButton, false);
         var ids = chosenFriends;
         string codes = (inputCode?.text ?? "").Trim();
@@ -421,11 +422,11 @@ public class SocialSheets : Behaviour
             Say(textRequestStatus, Row(AllLanguages.socialChooseFriends));
             return;
         }
-        _busy = true;
+        _requestBusy = true;
         Say(textRequestStatus, Row(AllLanguages.menuPleaseWait));
         _kit.SendRequest(_request, ids, codes, result =>
         {
-            _busy = false;
+            _requestBusy = false;
             if (result.error != null)
             {
                 Log.Info("social invitation: " + result.error);
@@ -442,7 +443,7 @@ public class SocialSheets : Behaviour
         if (!requestShown) return;
         Modules.PlayAudioClipFree(Modules.audioButton, false);
         MessageDialog.Close(boxRequest);
-        _busy = false;
+        _requestBusy = false;
         Finish(ref _requestDone, SocialResult.Cancel());
     }
 }
