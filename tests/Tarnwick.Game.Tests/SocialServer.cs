@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Net.Http.Headers;
 using System.Text.Json.Nodes;
 using Tarnwick.Engine;
@@ -10,18 +9,14 @@ namespace Tarnwick.Game.Tests;
 /// <summary>
 /// The real server in this process for one social test, the game pointed at it, and other players
 /// of the network made over HTTP. The game's device registers with a score post of its own the
-/// first time its login needs the secret.
+/// first time its login needs the secret, or with the score post of its first reset.
 /// </summary>
 sealed class SocialServer : IDisposable
 {
     readonly HttpClient _http;
     public ServerHandle handle { get; }
-    /// <summary>The secret the server gave the game's device.</summary>
-    public string? deviceSecret;
-    public int registrations;
 
-    /// <param name="gameRegisters">The game's own first score post registers its device (otherwise this helper's does).</param>
-    public SocialServer(string folder, bool gameRegisters = false)
+    public SocialServer(string folder)
     {
         handle = TarnwickServer.StartAsync(new ServerOptions
         {
@@ -33,18 +28,6 @@ sealed class SocialServer : IDisposable
         }).GetAwaiter().GetResult();
         _http = new HttpClient { BaseAddress = handle.BaseAddress, Timeout = TimeSpan.FromSeconds(10) };
         Modules.SetServerAddress(handle.BaseAddress.ToString());
-        if (gameRegisters) return;
-        SocialDevice.secret = () => deviceSecret;
-        SocialDevice.register = Register;
-    }
-
-    IEnumerator Register(Action<bool> done)
-    {
-        registrations++;
-        var post = Task.Run(() => PostScore(Device.uniqueIdentifier, "Me", null));
-        while (!post.IsCompleted) yield return null;
-        deviceSecret = post.Result;
-        done(deviceSecret != null);
     }
 
     string? PostScore(string device, string name, string? secret)
@@ -112,7 +95,6 @@ sealed class SocialServer : IDisposable
 
     public void Dispose()
     {
-        SocialDevice.ResetForTests();
         _http.Dispose();
         handle.StopAsync().GetAwaiter().GetResult();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();

@@ -35,7 +35,7 @@ public sealed class SocialTests : GameTest
     [Fact]
     public void The_first_login_pays_10000_coins_once_and_brings_the_name_and_picture()
     {
-        using var server = new SocialServer(dataDir, gameRegisters: true);
+        using var server = new SocialServer(dataDir);
         Modules.totalCoin = 250;
         var host = BootMainScene();
         Assert.False(Controller.isLoggedIn);
@@ -119,6 +119,14 @@ public sealed class SocialTests : GameTest
         Assert.True(Until(host, () => Controller.isGetDone));
         Assert.NotSame(first, Controller.panelGetInfo);
         Assert.Equal(new[] { 7f }, Modules.fbHighScore);
+
+        // before a run with country rivals off, the rival loader posts the best and reads the board:
+        // the player's own post is on it now, as in the country's board
+        Modules.countryEnemy = 0;
+        SceneObject.FindObjectOfType<LoadListEnemy>()!.CallStart();
+        Assert.True(Until(host, () => Modules.fbHighScore.Count == 3), $"{Modules.fbHighScore.Count} rivals");
+        Assert.Equal(new[] { 900f, 500f, 400f }, Modules.fbHighScore);
+        Assert.Equal(new[] { "Ann", "Bob", "Me" }, Modules.fbNameEnemy);
     }
 
     public static TheoryData<int, float, string> Posts => new()

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using Tarnwick.Engine;
 
 namespace Tarnwick.Game;
@@ -41,9 +40,9 @@ public class LoadListEnemy : Behaviour
         var social = Social();
         if (social != null)
         {
-            SetFlag(social, "isPostDone", false);
-            SetFlag(social, "isGetDone", false);
-            SetFlag(social, "getEnemy", true);
+            social.isPostDone = false;
+            social.isGetDone = false;
+            social.getEnemy = true;
         }
         PostScoreFBNew();
         GetScoreFBNew();
@@ -89,51 +88,29 @@ public class LoadListEnemy : Behaviour
     public void PostScoreFBNew()
     {
         var social = Social();
-        if (social == null || !IsLoggedIn(social))
+        if (social == null || !social.isLoggedIn)
         {
             Invoke(nameof(PostScoreFBNew), 1f);
             return;
         }
-        social.SendMessage("PostScore", true);
+        social.PostScore(true);
     }
 
     public void GetScoreFBNew()
     {
         var social = Social();
-        if (social == null || !Flag(social, "isPostDone"))
+        if (social == null || !social.isPostDone)
         {
             Invoke(nameof(GetScoreFBNew), 1f);
             return;
         }
-        social.SendMessage("GetScores");
-        SetFlag(social, "isPostDone", false);
+        social.GetScores();
+        social.isPostDone = false;
     }
 
-    // The controller belongs to the social kit; its flags are found by name, so this part works
-    // whether or not the kit is part of the build.
-    const BindingFlags Fields = BindingFlags.Public | BindingFlags.Instance;
-
-    Component? Social()
+    FacebookController? Social()
     {
         var o = fbController != null ? fbController : Modules.facebookController;
-        if (o == null) return null;
-        foreach (var c in o.components)
-            if (c.GetType().GetField("isPostDone", Fields)?.FieldType == typeof(bool)) return c;
-        return null;
-    }
-
-    static bool Flag(Component c, string name) => c.GetType().GetField(name, Fields)?.GetValue(c) is true;
-
-    static void SetFlag(Component c, string name, bool value)
-    {
-        var f = c.GetType().GetField(name, Fields);
-        if (f?.FieldType == typeof(bool)) f.SetValue(c, value);
-    }
-
-    static bool IsLoggedIn(Component c)
-    {
-        var t = c.GetType();
-        object? v = t.GetProperty("isLoggedIn", Fields)?.GetValue(c) ?? t.GetField("isLoggedIn", Fields)?.GetValue(c);
-        return v is true;
+        return o != null ? o.GetComponent<FacebookController>() : null;
     }
 }
