@@ -247,6 +247,7 @@ public static class TarnwickServer
         GeocodeEndpoint.Map(app);
         RoomsFeature.Map(app);
         SocialFeature.Map(app);
+        Web.WebPages.Map(app);
         app.MapGet(HealthPath, Health);
         options.ExtraEndpoints?.Invoke(app);
         // read the table now, so a broken offers file shows in the log at start-up

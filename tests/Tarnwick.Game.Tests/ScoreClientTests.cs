@@ -182,6 +182,10 @@ public sealed class ScoreClientTests : GameTest
         Assert.Equal("http://scores.example.test:8080/tw/PostScoreTW.php", Modules.linkPost);
         Assert.Equal("http://scores.example.test:8080/tw/GetMissions.php", Modules.linkGetMissions);
         Assert.Equal("http://scores.example.test:8080/tw", Modules.linkGeocoding);
+        // the pages the rate and share buttons open move with the server
+        Assert.Equal("http://scores.example.test:8080/tw/Others/ChangeLink.php", Modules.linkChange);
+        Assert.Equal("http://scores.example.test:8080/tw/Others/IconTarnwick.png", Modules.linkIconGame);
+        Assert.Equal("http://scores.example.test:8080/tw/Others/PrivacyPolicy.html", GameSettings.privacyPolicyAddress);
         foreach (string? none in new[] { null, "", "ftp://x/", "not an address" })
         {
             Modules.SetServerAddress(none);

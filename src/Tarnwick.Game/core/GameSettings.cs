@@ -60,6 +60,22 @@ public static class GameSettings
         return serverAddressGiven ? serverBaseAddress : null;
     }
 
+    // the settings file named the web pages itself, so they stay where it says
+    static bool pageLinksGiven;
+
+    /// <summary>
+    /// The icon, the link forwarder and the privacy policy are pages of the score server: they move with
+    /// it, unless the settings file names them.
+    /// </summary>
+    internal static void UseServerPages(string root)
+    {
+        if (pageLinksGiven || !IsWebAddress(root)) return;
+        if (!root.EndsWith('/')) root += "/";
+        linkIconGame = root + "Others/IconTarnwick.png";
+        linkChange = root + "Others/ChangeLink.php";
+        privacyPolicyAddress = root + "Others/PrivacyPolicy.html";
+    }
+
     static GameSettings() => LoadFrom(Path.Combine(AppContext.BaseDirectory, FileName));
 
     /// <summary>Back to the compiled defaults, then takes every valid entry of the file.</summary>
@@ -93,6 +109,8 @@ public static class GameSettings
             linkIconGame = Take(root, "linkIconGame", linkIconGame, IsWebAddress);
             linkChange = Take(root, "linkChange", linkChange, IsWebAddress);
             privacyPolicyAddress = Take(root, "privacyPolicyAddress", privacyPolicyAddress, IsWebAddress);
+            pageLinksGiven = root.TryGetProperty("linkIconGame", out _) || root.TryGetProperty("linkChange", out _)
+                || root.TryGetProperty("privacyPolicyAddress", out _);
             geocodingBaseAddress = Take(root, "geocodingBaseAddress", geocodingBaseAddress, IsWebAddress, s => s.TrimEnd('/'));
             ffmpegPath = Take(root, "ffmpegPath", ffmpegPath, s => s.Length == 0 || Path.IsPathRooted(s));
             string position = Take(root, "devicePosition", "", s => LocationService.ParsePosition(s) != null);
@@ -107,6 +125,7 @@ public static class GameSettings
     {
         serverBaseAddress = DefaultServerBaseAddress;
         serverAddressGiven = false;
+        pageLinksGiven = false;
         devicePosition = null;
         adNetworkKey = DefaultAdNetworkKey;
         linkIconGame = DefaultLinkIconGame;

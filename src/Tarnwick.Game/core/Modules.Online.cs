@@ -22,5 +22,8 @@ public static partial class Modules
         linkGetMissions = Script("GetMissions.php");
         linkGetChallenge = Script("GetChallenge.php");
         linkGeocoding = GameSettings.geocodingBaseAddress.Length > 0 ? GameSettings.geocodingBaseAddress : root.TrimEnd('/');
+        GameSettings.UseServerPages(root);
+        linkIconGame = GameSettings.linkIconGame;
+        linkChange = GameSettings.linkChange;
     }
 }
