@@ -15,7 +15,7 @@ public class LanguageTests
     static readonly Dictionary<string, int> nestedCounts = new()
     {
         ["heroInfoHero"] = 7, ["heroInfoHoverboard"] = 10, ["shopPackage"] = 3,
-        ["otherNameItemBonus"] = 5, ["otherInfoItemBonus"] = 5,
+        ["otherNameItemBonus"] = 5, ["otherInfoItemBonus"] = 5, ["adTips"] = 4,
     };
 
     /// <summary>Every list of eleven strings in the table: plain rows and each element of the nested ones.</summary>

@@ -726,7 +726,8 @@ public sealed class RunTests : GameTest
                 Assert.True(MathF.Abs(p.X) <= 10f && p.Y >= -50f, $"hero left the play area at {p} (frame {f})");
             }
             last = status;
-            if (f % 60 == 0)
+            // counted in the same state each time: a result page or an ad on screen holds its own models for a while
+            if (f % 60 == 0 && status == StatusGame.play)
             {
                 int live = host.runtime.CountLiveObjects();
                 if (f < framesPerMinute) firstMax = Math.Max(firstMax, live);
@@ -739,5 +740,10 @@ public sealed class RunTests : GameTest
         Assert.True(pilot.runsStarted >= (minutes >= 10 ? 2 : 1), $"{pilot.runsStarted} runs");
         Assert.True(playFrames > total / 2, $"only {playFrames} of {total} frames in play");
         Assert.True(lastMax <= firstMax, $"live objects grew from {firstMax} to {lastMax}");
+        // every run ended through the real offer and pages, and the pilot always found its way to the next run
+        Assert.InRange(pilot.crashes - pilot.revivals - pilot.declines, 0, 1); // the last one may still be open
+        Assert.True(pilot.runsStarted >= pilot.declines, $"{pilot.runsStarted} runs after {pilot.declines} game overs");
+        if (minutes >= 10) Assert.True(pilot.revivals > 0 && pilot.declines > 2 && pilot.pagesPassed >= pilot.declines,
+            $"{pilot.revivals} revivals, {pilot.declines} game overs, {pilot.pagesPassed} pages");
     }
 }

@@ -69,6 +69,11 @@ public static class SceneMainGame
         page.itemCable = ItemContent.Attachment(ItemContent.Cable);
 
         BuildUI(contain, page, fontA);
+        var ui = Modules.FindChildByName(contain.transform, "CanvasMainGame")!;
+        RewardOfferContent.Build(ui, page);
+        RunEndContent.Build(ui, page, parentCam.transform);
+        ResultPagesContent.Build(page);
+        AdCardContent.Ensure();
 
         // the video recorder the page buttons call, and its sharing screen (closed)
         new SceneObject("Recorder").AddComponent<Recorder>();

@@ -3,9 +3,19 @@ using Tarnwick.Engine;
 
 namespace Tarnwick.Game;
 
-// The run lifecycle: back to the menu for the next run.
+// The run lifecycle: from a crash through the save-me offer, the game over and the result pages
+// to the next run.
 public static partial class Modules
 {
+    /// <summary>Where the mystery-box page goes when it closes after a run.</summary>
+    public const string PageAfterBoxAchievement = "ShowAchievement", PageAfterBoxShop = "ShopItems";
+
+    // the run's coins and best are banked once, however the decline is reached
+    static bool _runBanked;
+
+    /// <summary>Keys the next revival of this run costs: 1, 2, 4, 8 …</summary>
+    public static int CostSaveMe() => timeSaveMe >= 30 ? int.MaxValue : 1 << Math.Max(0, timeSaveMe);
+
     /// <summary>Clears the per-run state and the run overlays; the menu then shows the hero at the start.</summary>
     public static void ResetGame()
     {
@@ -27,12 +37,17 @@ public static partial class Modules
         showScorePlay = false;
         runGameOverEffect = false;
         getPointFirst = false;
+        _runBanked = false;
 
         // the day's mission and challenge start again with this run
         ResetMissions();
         ResetChallenge();
 
         Hide(panelCrackGlass);
+        // the run's own dialogs never outlive it
+        Hide(mesSaveMeBox);
+        Hide(mesNotEnoughKey);
+        Hide(bonusFirstBox);
         // the rivals of the coming run
         LoadListEnemy()?.CallStart();
 
@@ -57,6 +72,196 @@ public static partial class Modules
     {
         var res = listResources;
         return (res ? res!.GetComponent<LoadListEnemy>() : null) ?? SceneObject.FindObjectOfType<LoadListEnemy>(true);
+    }
+
+    // ---------------- the save-me offer ----------------
+
+    /// <summary>Back to running after a crash: the run's score, coins and speed stay.</summary>
+    public static void RebornGame()
+    {
+        statusGame = StatusGame.play;
+        speedAddMoreUse = 1;
+        useSkis = usePower = useMagnet = useRocket = useJumper = useXPoint = useCable = useBonus = false;
+        distanceEnemy = 2;
+        timeSaveMe += 1;
+        Hide(panelCrackGlass);
+        runGameOverEffect = false;
+        getPointFirst = false;
+    }
+
+    /// <summary>
+    /// Pays 2^timeSaveMe keys and revives the hero with the way ahead cleared; false, with nothing
+    /// changed, when the keys are not enough.
+    /// </summary>
+    public static bool HandleReborn()
+    {
+        int cost = CostSaveMe();
+        if (totalKey < cost) return false;
+        totalKey -= cost;
+        SaveKey();
+
+        var obj = mainCharacter;
+        var hero = obj != null ? obj.GetComponent<HeroController>() : null;
+        if (hero != null) ClearItemsInUse(hero);
+        RebornGame();
+        hero?.ReStart();
+
+        if (parReborn != null)
+        {
+            if (obj != null) parReborn.transform.position = obj.transform.position;
+            parReborn.GetComponent<ParticleSystem>()?.Play();
+        }
+        PlayAudioClipFree(audioParReborn, false);
+        if (obj != null) ClearWayAhead(obj.transform.position);
+
+        HeroLinks.Guard()?.ReStart(false);
+        if (hero != null) hero.statusHero = StatusHero.run;
+        return true;
+    }
+
+    // The power-ups end with the hero's own reset once the power-ups bring it; until then the
+    // hoverboard, the shoes, the magnet, the multiplier and their timer panels go here.
+    static void ClearItemsInUse(HeroController hero)
+    {
+        if (hero.sceneObject.SendMessage("ResetItemUse", null, SendMessageOptions.DontRequireReceiver)) return;
+        hero.RemoveXPointItem();
+        hero.RemovePowerItem();
+        hero.RemoveMagnetItem(false);
+        hero.RemoveSkisItem(false);
+        DestroyChildren(containMesItems);
+    }
+
+    /// <summary>Every barrier and collectible within rangeReborn × speedGame goes, except gates and tunnel markers.</summary>
+    static void ClearWayAhead(Vector3 center)
+    {
+        foreach (var c in Physics.OverlapSphere(center, rangeReborn * speedGame))
+        {
+            if (c == null) continue;
+            var o = c.sceneObject;
+            var info = o.GetComponent<BarrierInformation>();
+            if (info != null)
+            {
+                var root = info.parentBarrier;
+                if (root == null || info.neverDestroy) continue;
+                root.GetComponent<BarrierController>()?.ResetBarrier();
+                root.SetActive(false);
+                continue;
+            }
+            HeroLinks.ClearItem(o);
+        }
+    }
+
+    /// <summary>The offer declined or run out: the first time ever pays the first-time bonus, later ones end the run.</summary>
+    public static void DeclineSaveMe()
+    {
+        if (bonusFirst < 1) ShowBonusFirst();
+        else HandleGameOver();
+    }
+
+    /// <summary>Once per install, at the first declined save-me: 5000 coins and the reward hoverboard.</summary>
+    public static void ShowBonusFirst()
+    {
+        totalCoin += 5000;
+        SaveCoin();
+        if (!listSkisUnlock.Contains(codeSkisReward))
+        {
+            listSkisUnlock.Add(codeSkisReward);
+            SaveListSkisUnlock();
+        }
+        bonusFirst = 1;
+        SaveBonusWinFirst();
+        if (bonusFirstBox == null) HandleGameOver();
+        else MessageDialog.Open(bonusFirstBox, (string?)null, null, false);
+    }
+
+    // ---------------- game over ----------------
+
+    /// <summary>
+    /// Ends the run: maybe an interstitial, the track position kept, the coins banked, a beaten best
+    /// kept, then the new-best page, the mystery-box page or the leaderboard page.
+    /// </summary>
+    public static void HandleGameOver()
+    {
+        if (_runBanked) return;
+        _runBanked = true;
+        if (Rng.Range(0, 2) == 1) ShowInterstitialAd();
+        UpdateIndexRunTerrain();
+        showScorePlay = true;
+        totalCoin += coinPlayer;
+        SaveCoin();
+        if (scorePlayer > totalScore)
+        {
+            totalScore = scorePlayer;
+            SaveScore();
+            OpenPage(containHighScore, containMainGame);
+        }
+        else if (totalMysteryBox < 1) OpenPage(containAchievement, containMainGame);
+        else
+        {
+            nextPageOpenBox = PageAfterBoxAchievement;
+            OpenPage(containOpenBox, containMainGame);
+        }
+    }
+
+    // ---------------- page switching ----------------
+
+    /// <summary>
+    /// Hides <paramref name="from"/>, shows <paramref name="page"/> and starts the page component
+    /// under its child "MainCamera". A scene without that page goes back to the menu instead.
+    /// </summary>
+    public static void OpenPage(SceneObject? page, SceneObject? from)
+    {
+        if (page == null)
+        {
+            ShowMainPage(from, false);
+            return;
+        }
+        if (from != null && from != page) from.SetActive(false);
+        page.SetActive(true);
+        var holder = FindChildByName(page.transform, "MainCamera")?.sceneObject ?? page;
+        holder.SendMessage("CallStart");
+    }
+
+    /// <summary>The main page, which lives under "CamContent" of the main container.</summary>
+    public static PageMainGame? MainPage()
+    {
+        var main = containMainGame;
+        if (main == null) return null;
+        return FindChildByName(main.transform, "CamContent")?.sceneObject.GetComponent<PageMainGame>()
+            ?? main.GetComponentInChildren<PageMainGame>(true);
+    }
+
+    /// <summary>
+    /// A page's Play (<paramref name="autoPlay"/>: the next run starts at once) or Home: back to the
+    /// main page, rebuilt for a new run when the last one is over.
+    /// </summary>
+    public static void ShowMainPage(SceneObject? from, bool autoPlay)
+    {
+        autoTapPlay = autoPlay;
+        if (containMainGame != null) containMainGame.SetActive(true);
+        if (from != null && from != containMainGame) from.SetActive(false);
+        var page = MainPage();
+        if (page == null) return;
+        if (statusGame == StatusGame.over) page.ResetGame();
+        else page.CheckTapNow();
+    }
+
+    // ---------------- rewarded videos ----------------
+
+    /// <summary>Pays a watched video of the free-keys or free-hoverboards offer, by itemBonusViewAds.</summary>
+    public static void RewardKeysSkis()
+    {
+        if (itemBonusViewAds == "Skis")
+        {
+            totalSkis += Rng.Range(Mathf.RoundToInt(numberSkisBonus.X), Mathf.RoundToInt(numberSkisBonus.Y));
+            if (totalSkis > maxHoverboard) totalSkis = maxHoverboard;
+            SaveSkis();
+        }
+        else if (itemBonusViewAds == "Key")
+        {
+            totalKey += Rng.Range(Mathf.RoundToInt(numberKeyBonus.X), Mathf.RoundToInt(numberKeyBonus.Y));
+            SaveKey();
+        }
     }
 
     static void Hide(SceneObject? panel)

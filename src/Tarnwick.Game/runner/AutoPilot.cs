@@ -5,8 +5,9 @@ namespace Tarnwick.Game;
 
 /// <summary>
 /// Plays the game by itself (--autoplay): taps to play on the menu, reads the obstacles ahead in
-/// each lane and swipes, jumps or rolls through the same touch area a player uses, and after a
-/// crash goes back to the menu for the next run.
+/// each lane and swipes, jumps or rolls through the same touch area a player uses. After a crash it
+/// answers the save-me offer (keys when it has them), closes the ads and taps through the result
+/// pages to the next run, all by taps on the real buttons.
 /// </summary>
 public class AutoPilot : Behaviour
 {
@@ -15,8 +16,8 @@ public class AutoPilot : Behaviour
 
     /// <summary>Seconds on the menu before the tap.</summary>
     public float menuWait = 1.0f;
-    /// <summary>Seconds after a crash before going back to the menu.</summary>
-    public float overWait = 3.0f;
+    /// <summary>Seconds between two answers after a crash (dialogs, ads, pages).</summary>
+    public float answerWait = 0.7f;
     /// <summary>How far ahead obstacles are read, world units.</summary>
     public float lookAhead = 110f;
     /// <summary>A block ahead sooner than this many seconds makes the pilot change lanes.</summary>
@@ -29,7 +30,7 @@ public class AutoPilot : Behaviour
     const float RollSeconds = 0.65f;
 
     // what the pilot has done, for the bench and the soak test
-    public int runsStarted, crashes, swipes, doubleTaps;
+    public int runsStarted, crashes, swipes, doubleTaps, revivals, declines, adsClosed, pagesPassed;
     /// <summary>Told of every command with what the pilot saw (diagnostics).</summary>
     public Action<string>? trace;
 
@@ -75,7 +76,7 @@ public class AutoPilot : Behaviour
             case StatusGame.play: OnPlay(); break;
             case StatusGame.over:
             case StatusGame.stop:
-                if (_wait >= overWait) BackToMenu();
+                if (_wait >= answerWait) AfterCrash();
                 break;
         }
     }
@@ -107,21 +108,51 @@ public class AutoPilot : Behaviour
         _wait = -5f; // one tap, then wait for the run-in
     }
 
-    /// <summary>Leaves the ended run the way the pause dialog's Home does.</summary>
-    void BackToMenu()
+    // ---------------- after a crash ----------------
+
+    /// <summary>One answer to whatever the end of the run shows, front to back.</summary>
+    void AfterCrash()
     {
-        var page = Page();
-        if (page == null) return;
-        Modules.UpdateIndexRunTerrain();
-        if (Modules.scorePlayer > Modules.totalScore)
+        if (Modules.AdShowing)
         {
-            Modules.totalScore = Modules.scorePlayer;
-            Modules.SaveScore();
+            if (TapNamed("ButtonCloseAd")) adsClosed++;
+            return;
         }
-        Modules.totalCoin += Modules.coinPlayer;
-        Modules.SaveCoin();
-        Modules.autoTapPlay = false;
-        page.ResetGame();
+        if (AnswerSaveMe() || TapNamed("ButtonCancel") || TapNamed("ButtonBonusFirst")) return;
+        if (TapNamed("ButtonTapToContinue") || TapNamed("ButtonPlay")) { pagesPassed++; return; }
+        var page = Modules.containOpenBox;
+        var boxes = page != null && page.activeInHierarchy ? page.GetComponentInChildren<PageOpenMysteryBox>() : null;
+        if (boxes != null && boxes.allowTap && TapNamed("ButtonTapScene")) pagesPassed++;
+    }
+
+    // Keys when there are enough, otherwise a tap beside the box.
+    bool AnswerSaveMe()
+    {
+        var offer = Modules.mesSaveMeBox != null ? Modules.mesSaveMeBox.GetComponent<MessageSaveMe>() : null;
+        if (offer == null || !offer.isActiveAndEnabled || !offer.mesShow) return false;
+        if (Modules.totalKey >= Modules.CostSaveMe())
+        {
+            if (!TapNamed("ButtonSaveMe")) return false;
+            revivals++;
+            return true;
+        }
+        Tap(new Vector2(Screen.width * 0.5f, Screen.height * 0.06f));
+        declines++;
+        return true;
+    }
+
+    bool TapNamed(string name)
+    {
+        var o = UIQuery.Find(name);
+        if (o == null) return false;
+        Tap(UIQuery.ScreenCenter(o.GetRectTransform()));
+        return true;
+    }
+
+    void Tap(Vector2 p)
+    {
+        _gesture.Enqueue((PointerPhase.Down, p));
+        _gesture.Enqueue((PointerPhase.Up, p));
         _wait = 0;
     }
 

@@ -26,7 +26,7 @@ static class HeroLinks
         return m.Invoke(null, args);
     }
 
-    public static void HandleGameOver() => CallModules("HandleGameOver");
+    public static void HandleGameOver() => Modules.HandleGameOver();
 
     public static void SetPanelShowItem(int kind, Sprite? icon) => CallModules("SetPanelShowItem", kind, icon);
 
