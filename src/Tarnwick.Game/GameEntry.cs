@@ -23,6 +23,7 @@ public static class GameEntry
         RunPanelsPreview.Register(rt);
         RecordPreview.Register(rt);
         SocialPreview.Register(rt);
+        RunEndPreview.Register(rt);
         return SceneLoading.SceneName;
     }
 

@@ -65,7 +65,7 @@ public static class AdCardContent
         Shade(net.textTitle, C(0, 0, 0, 150));
         LocalizedText.Mark(net.textTitle, false, nameof(AllLanguages.heroCharacters), nameof(AllLanguages.heroHoverboard), nameof(AllLanguages.adTip));
 
-        net.textBody = Labels.Sentence(card.transform, "TextAdBody", "", 22, fontB, C(235, 238, 250));
+        net.textBody = Labels.Sentence(card.transform, "TextAdBody", "", 22, fontB, C(235, 238, 250), TextAnchor.UpperCenter);
         net.textBody.rectTransform.PlaceTopLeft(40, 466, 400, 196);
         net.textBody.lineSpacing = 1.05f;
         LocalizedText.Mark(net.textBody, true, nameof(AllLanguages.heroInfoHero), nameof(AllLanguages.heroInfoHoverboard), nameof(AllLanguages.adTips));
@@ -94,7 +94,7 @@ public static class AdCardContent
         stage.transform.position = StagePoint;
 
         var camObj = stage.CreateChild("AdCamera");
-        camObj.transform.localPosition = new Vector3(0, 0.35f, -4.6f);
+        camObj.transform.localPosition = new Vector3(0, 0.2f, -3.9f);
         camObj.transform.localEulerAngles = new Vector3(4, 0, 0);
         var cam = camObj.AddComponent<Camera>();
         cam.fieldOfView = 38;

@@ -59,13 +59,31 @@ public static class ResultPagesContent
         return floor;
     }
 
-    /// <summary>Turning rays behind the middle of a stage.</summary>
+    /// <summary>
+    /// Turning rays behind the middle of a stage: flat wedges a shade lighter than the backdrop, drawn
+    /// opaque just in front of it.
+    /// </summary>
     static SceneObject Rays(SceneObject parent, string name, Vector3 at, float size, Color color, float speed)
     {
-        var mat = new Material(ShaderType.Additive, color, "PageRays") { mainTexture = DialogKit.Rays.texture, doubleSided = true };
-        var rays = MeshPart.Add(parent, name, Primitives.Quad(), at, new Vector3(size, size, 1), mat);
+        var rays = MeshPart.Add(parent, name, RaysMesh(), at, new Vector3(size, size, 1), new Material(ShaderType.Unlit, color, "PageRays"));
         rays.AddComponent<RotateQuads>().speedRotate = speed;
         return rays;
+    }
+
+    static Mesh? _rays;
+
+    static Mesh RaysMesh()
+    {
+        if (_rays != null) return _rays;
+        var b = new MeshBuilder();
+        const int count = 12;
+        for (int i = 0; i < count; i++)
+        {
+            float a0 = i * MathF.Tau / count, a1 = a0 + MathF.Tau / count * 0.45f;
+            // clockwise on screen seen from the camera, like the quads
+            b.AddTriangle(Vector3.Zero, new Vector3(0.5f * MathF.Cos(a1), 0.5f * MathF.Sin(a1), 0), new Vector3(0.5f * MathF.Cos(a0), 0.5f * MathF.Sin(a0), 0));
+        }
+        return _rays = b.Build("Rays");
     }
 
     static Canvas PageCanvas(SceneObject container, string name)
@@ -101,8 +119,8 @@ public static class ResultPagesContent
         var container = new SceneObject(HighScoreName);
         var cam = Stage(container, HighScoreStage, C(40, 60, 170), C(120, 190, 255), out _);
         var page = cam.AddComponent<PageHighScore>();
-        Rays(cam, "Rays", new Vector3(0, 0.4f, 12), 16, C(255, 230, 140, 120), 12);
-        Floor(cam, new Vector3(0, -1.96f, 5.4f), 1.6f, C(255, 200, 70));
+        Rays(cam, "Rays", new Vector3(0, -0.4f, 30), 70, C(110, 150, 235), 8);
+        Floor(cam, new Vector3(0, -1.96f, 5.4f), 1.15f, C(255, 200, 70));
         page.pointBeginHero = new Vector3(-3.6f, -1.9f, 6.4f);
         page.pointShowHero = new Vector3(0, -1.9f, 5.4f);
         page.angleBeginHero = new Vector3(0, 106, 0);
@@ -136,10 +154,11 @@ public static class ResultPagesContent
         var container = new SceneObject(OpenBoxName);
         var cam = Stage(container, OpenBoxStage, C(70, 30, 140), C(190, 110, 240), out _);
         var page = cam.AddComponent<PageOpenMysteryBox>();
-        Floor(cam, new Vector3(0, -1.7f, 6), 1.8f, C(120, 70, 200));
+        Floor(cam, new Vector3(0, -1.12f, 6.4f), 1.05f, C(120, 70, 200));
 
         var spot = cam.CreateChild("PointBox");
-        spot.transform.localPosition = new Vector3(0, -0.55f, 6);
+        spot.transform.localPosition = new Vector3(0, -0.3f, 6.4f);
+        // the box and its rays stand on the spot; the rays far behind it, the burst at the box
         page.pointBox = spot;
         page.mysteryBox = BoxTemplate();
         page.effectAura = AuraTemplate();
@@ -150,7 +169,7 @@ public static class ResultPagesContent
         page.effectExplosion = burst;
 
         var prize = cam.CreateChild("ContainItemBonus");
-        prize.transform.localPosition = new Vector3(0, -0.35f, 6);
+        prize.transform.localPosition = new Vector3(0, -0.1f, 6.4f);
         prize.AddComponent<Animator>().runtimeAnimatorController = PrizePop();
         page.containItemBonus = prize;
         page.listItemBonus = PrizeTemplates();
@@ -162,15 +181,15 @@ public static class ResultPagesContent
         page.textBox = Pill(canvas, "PanelBoxes", "TextBox", BoxIcon(), 336, 14, 132, fontA);
 
         page.textTitleItem = Labels.OneLine(canvas, "TextTitleItem", "", 36, fontA, Gold);
-        page.textTitleItem.rectTransform.PlaceTopLeft(20, 560, 440, 52);
+        page.textTitleItem.rectTransform.PlaceTopLeft(20, 596, 440, 50);
         Shade(page.textTitleItem, C(60, 20, 90, 220), 3);
         LocalizedText.MarkFormatted(page.textTitleItem, false, "9999x {0}", nameof(AllLanguages.otherNameItemBonus));
         page.textNoteItem = Labels.Sentence(canvas, "TextNoteItem", "", 24, fontB, Color.white);
-        page.textNoteItem.rectTransform.PlaceTopLeft(40, 616, 400, 84);
+        page.textNoteItem.rectTransform.PlaceTopLeft(40, 648, 400, 76);
         Shade(page.textNoteItem, C(40, 10, 70, 200));
         LocalizedText.Mark(page.textNoteItem, true, nameof(AllLanguages.otherInfoItemBonus));
         page.textStatus = Labels.OneLine(canvas, "TextStatus", "", 34, fontA, Color.white);
-        page.textStatus.rectTransform.PlaceTopLeft(20, 726, 440, 52);
+        page.textStatus.rectTransform.PlaceTopLeft(20, 730, 440, 52);
         Shade(page.textStatus, C(40, 10, 70, 220));
         LocalizedText.Mark(page.textStatus, false, nameof(AllLanguages.otherTapOpen), nameof(AllLanguages.otherTapContinue));
         Pulse(page.textStatus);
@@ -191,7 +210,7 @@ public static class ResultPagesContent
     static SceneObject BoxTemplate()
     {
         var root = SceneObject.CreateTemplate("MysteryBoxShow");
-        ItemModels.MysteryBox().AddTo(root, "Model", null, 2.1f);
+        ItemModels.MysteryBox().AddTo(root, "Model", null, 1.3f);
         var idle = new AnimationClip("BoxIdle", WrapMode.Loop) { length = 2f };
         idle.AddPosition("Model", 0, 0, 0, 0, 1f, 0, 0.12f, 0, 2f, 0, 0, 0);
         idle.AddEuler("Model", 0, 0, -12, 0, 1f, 0, 12, 0, 2f, 0, -12, 0);
@@ -210,8 +229,8 @@ public static class ResultPagesContent
     static SceneObject AuraTemplate()
     {
         var root = SceneObject.CreateTemplate("AuraShow");
-        root.transform.localPosition = new Vector3(0, 0.3f, 1.5f);
-        Rays(root, "Rays", Vector3.Zero, 6, C(255, 220, 120, 160), 30);
+        root.transform.localPosition = new Vector3(0, 0.2f, 20);
+        Rays(root, "Rays", Vector3.Zero, 26, C(214, 150, 250), 30);
         var idle = new AnimationClip("AuraIdle", WrapMode.Loop) { length = 1f };
         idle.AddScale("", 0, 0.8f, 0.8f, 1);
         var flare = new AnimationClip("AuraOpen") { length = 0.6f };
@@ -262,11 +281,11 @@ public static class ResultPagesContent
             spin.clip = turn;
             list.Add(root);
         }
-        Add("PrizeCoins", ItemModels.Coin(), 2.2f, 0, 200, 1500);
-        Add("PrizeKeys", ItemModels.Key(), 2.2f, 1, 1, 3);
-        Add("PrizeHoverboards", ItemModels.HoverboardPickup(), 1.8f, 2, 1, 3);
-        Add("PrizeHeadStarts", ItemModels.HeadStart(), 1.8f, 3, 1, 2);
-        Add("PrizeScoreBoosters", ItemModels.ScoreBooster(), 2f, 4, 1, 2);
+        Add("PrizeCoins", ItemModels.Coin(), 1.6f, 0, 200, 1500);
+        Add("PrizeKeys", ItemModels.Key(), 1.6f, 1, 1, 3);
+        Add("PrizeHoverboards", ItemModels.HoverboardPickup(), 1.4f, 2, 1, 3);
+        Add("PrizeHeadStarts", ItemModels.HeadStart(), 1.4f, 3, 1, 2);
+        Add("PrizeScoreBoosters", ItemModels.ScoreBooster(), 1.5f, 4, 1, 2);
         return list;
     }
 
@@ -277,9 +296,9 @@ public static class ResultPagesContent
         var container = new SceneObject(AchievementName);
         var cam = Stage(container, AchievementStage, C(30, 80, 170), C(110, 180, 250), out _);
         var page = cam.AddComponent<PageAchievement>();
-        page.pointShowHero = new Vector3(-1.2f, 0.9f, 7f);
+        page.pointShowHero = new Vector3(-1.5f, 1.3f, 9.2f);
         page.scaleShowHero = Vector3.One;
-        Floor(cam, new Vector3(-1.2f, 0.84f, 7f), 0.9f, C(255, 200, 70));
+        Floor(cam, new Vector3(-1.5f, 1.24f, 9.2f), 0.8f, C(255, 200, 70));
 
         var canvas = PageCanvas(container, "CanvasAchievement").transform;
         page.textKey = Pill(canvas, "PanelKeys", "TextKey", GameIcons.Key(), 12, 14, 140, fontA);
