@@ -49,7 +49,9 @@ public abstract class CooldownOffer : Behaviour
             int total = ZeroTotal();
             if (textNumMenu != null) textNumMenu.text = LangText.Num(total);
             Modules.SaveNewDateTime(TimeKey);
-            ButtonCloseClick();
+            // after this frame's opening, which may still be under way
+            CancelInvoke(nameof(UpdateTime));
+            Invoke(nameof(ButtonCloseClick), 0f);
             return;
         }
         double ratio = secondsCooldown > 0 ? elapsed / secondsCooldown : 1;

@@ -95,7 +95,10 @@ public class PageOpenMysteryBox : Behaviour
     public void AllowClickTap() => allowTap = true;
 
     /// <summary>Draws the prize, pays it and shows its name and description.</summary>
-    public void CreateItemBonus()
+    public void CreateItemBonus() => ShowPrize(Rng.Range(0, 100));
+
+    /// <summary>The prize of the draw <paramref name="r"/> (0 to 99), paid and shown.</summary>
+    public void ShowPrize(int r)
     {
         if (effectAuraUse != null)
         {
@@ -103,7 +106,7 @@ public class PageOpenMysteryBox : Behaviour
             aura?.ResetTrigger(TriggerOpen);
             aura?.SetTrigger(TriggerOpen);
         }
-        int index = PrizeIndex(Rng.Range(0, 100));
+        int index = PrizeIndex(r);
         var template = index < listItemBonus.Count ? listItemBonus[index] : null;
         var info = template != null ? template.GetComponent<ItemBonusInformation>() : null;
         if (template != null && containItemBonus != null)
