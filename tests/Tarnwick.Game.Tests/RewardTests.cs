@@ -303,7 +303,7 @@ public sealed class RewardTests : GameTest
         Modules.totalScore = 4321;
         Modules.totalCoin = 77;
         Modules.totalKey = 3;
-        Modules.MainPage()!.ButtonRankingClick();
+        Modules.OpenPage(Modules.containAchievement, Modules.containMainGame);
         host.Step();
         Assert.True(Shown(Modules.containAchievement));
         Assert.Equal(("4321", "77", "3"), (UIQuery.TextOf("TextHighScore"), UIQuery.TextOf("TextHighCoin"), UIQuery.TextOf("TextKey")));

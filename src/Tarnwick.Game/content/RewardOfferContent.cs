@@ -30,8 +30,9 @@ public static class RewardOfferContent
         keys.textNumMenu = page.textTotalKeys;
         page.getKeysBox = keys.sceneObject;
 
-        CounterButton(page.parentSkis, "ButtonSkisMenu", page.ButtonSkisMenuClick);
-        CounterButton(page.parentKey, "ButtonKeyMenu", page.ButtonKeyMenuClick);
+        // the page's own handlers for these come with its menu buttons; the counters open the offers the same way
+        CounterButton(page.parentSkis, "ButtonSkisMenu", () => MessageDialog.Open(page.getSkisBox, MessageDialog.ShowMessageBox));
+        CounterButton(page.parentKey, "ButtonKeyMenu", () => MessageDialog.Open(page.getKeysBox, MessageDialog.ShowMessageBox));
     }
 
     // The counter pill itself takes the tap; a "+" at its end says so.
@@ -75,7 +76,7 @@ public static class RewardOfferContent
         picture.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -82), new Vector2(100, 100));
 
         offer.textInfo = Labels.Sentence(panel.transform, "TextInfo", "", 22, fontB, Body);
-        offer.textInfo.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -188), new Vector2(350, 76));
+        offer.textInfo.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -184), new Vector2(360, 86));
         LocalizedText.Mark(offer.textInfo, true, infoRow);
 
         offer.runProgress = Bar(panel.transform, "RunProgress", 40, 276, 320, 22, Green);

@@ -17,6 +17,8 @@ public static class RunEndPreview
 
     static void Build()
     {
+        // straight into this scene there was no loading scene: the profile, and with it the language
+        Modules.LoadDataSave();
         Modules.gameGuide = "NO";
         SceneMainGame.Build();
         new SceneObject("RunEndPreview").AddComponent<RunEndPreviewDriver>();

@@ -26,13 +26,13 @@ public class RunEndPreviewDriver : Behaviour
 
         // the offers: one still cooling down, one ready
         Modules.SaveNewDateTime("GetKey");
-        page.ButtonKeyMenuClick();
+        MessageDialog.Open(page.getKeysBox, MessageDialog.ShowMessageBox);
         yield return wait;
         MessageDialog.Close(page.getKeysBox);
         Modules.SaveNewDateTime("GetSkis");
         var skis = page.getSkisBox!.GetComponent<CooldownSkis>()!;
         skis.secondsCooldown = 1;
-        page.ButtonSkisMenuClick();
+        MessageDialog.Open(page.getSkisBox, MessageDialog.ShowMessageBox);
         yield return new WaitForSeconds(1.2f);
         skis.UpdateTime();
         yield return wait;

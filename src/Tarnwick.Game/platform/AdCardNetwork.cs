@@ -206,8 +206,9 @@ public class AdCardNetwork : Behaviour, IAdNetwork
             int i = Rng.Range(0, Math.Min(boards.Count, AllLanguages.heroInfoHoverboard.Count));
             SetText(textTitle, AllLanguages.heroHoverboard[lang], false);
             SetText(textBody, AllLanguages.heroInfoHoverboard[i][lang], true);
-            _model = Place(boards[i], new System.Numerics.Vector3(0, -0.2f, 0), 1.8f);
-            if (_model != null) _model.transform.localEulerAngles = new System.Numerics.Vector3(-25, 0, 0);
+            // across the picture, tipped to show its deck
+            _model = Place(boards[i], new System.Numerics.Vector3(0, -0.1f, 0), 1.1f);
+            if (_model != null) _model.transform.localEulerAngles = new System.Numerics.Vector3(-35, 90, 0);
             return;
         }
         int tip = Rng.Range(0, AllLanguages.adTips.Count);
