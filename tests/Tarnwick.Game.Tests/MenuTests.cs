@@ -30,8 +30,15 @@ public sealed class MenuTests : GameTest
         var page = Page;
         Assert.NotNull(UIQuery.Find("ButtonSetting"));
         Assert.NotNull(UIQuery.Find("ButtonRate"));
-        foreach (var name in new[] { "ButtonTopRun", "ButtonHero", "ButtonShop", "ButtonOnline", "IconPlus", "TextNoteGetFree" })
+        // the leaderboard and the free offers are in the game, the hero page, the shop and the online race not yet
+        foreach (var name in new[] { "ButtonTopRun", "IconPlus", "TextNoteGetFree" })
+            Assert.NotNull(UIQuery.Find(name));
+        foreach (var name in new[] { "ButtonHero", "ButtonShop", "ButtonOnline" })
             Assert.Null(UIQuery.Find(name));
+        page.containAchievement = null;
+        page.ShowMenuControls();
+        host.Step();
+        Assert.Null(UIQuery.Find("ButtonTopRun"));
 
         // a leaderboard page arrives: its container with the page on "MainCamera"
         var container = new SceneObject("ContainAchievement");

@@ -130,24 +130,23 @@ public sealed class RewardTests : GameTest
 
     public static TheoryData<string, double, bool> CooldownCases => new()
     {
-        { "ButtonKeyMenu", 29.0, false },
-        { "ButtonKeyMenu", 30.0, true },
-        { "ButtonSkisMenu", 29.9, false },
-        { "ButtonSkisMenu", 31.0, true },
+        { "PanelTotalKeys", 29.0, false },
+        { "PanelTotalKeys", 30.0, true },
+        { "PanelTotalSkis", 29.9, false },
+        { "PanelTotalSkis", 31.0, true },
     };
 
-    static CooldownOffer Offer(string button) => button == "ButtonKeyMenu"
+    static CooldownOffer Offer(string button) => button == "PanelTotalKeys"
         ? Modules.MainPage()!.getKeysBox!.GetComponent<CooldownKey>()!
         : Modules.MainPage()!.getSkisBox!.GetComponent<CooldownSkis>()!;
 
-    static string KeyOf(string button) => button == "ButtonKeyMenu" ? "GetKey" : "GetSkis";
+    static string KeyOf(string button) => button == "PanelTotalKeys" ? "GetKey" : "GetSkis";
 
     static void OpenOffer(HeadlessHost host, string button)
     {
-        // the badge sits on the counter; the counter itself is the button
-        var badge = UIQuery.Find(button)!;
-        host.Tap(UIQuery.ScreenCenter(badge.transform.parent!.sceneObject.GetRectTransform()));
-        host.Step();
+        // the menu's counter is the offer's button
+        Assert.True(UIQuery.Click(button));
+        host.Step(2);
         Assert.True(Offer(button).sceneObject.activeSelf, $"{button} opened nothing");
     }
 
@@ -173,8 +172,8 @@ public sealed class RewardTests : GameTest
     }
 
     [Theory]
-    [InlineData("ButtonKeyMenu")]
-    [InlineData("ButtonSkisMenu")]
+    [InlineData("PanelTotalKeys")]
+    [InlineData("PanelTotalSkis")]
     public void AClockSetBackZeroesTheTotalAndRestartsTheCooldown(string button)
     {
         var host = BootMainScene();
@@ -183,7 +182,7 @@ public sealed class RewardTests : GameTest
         Modules.SaveNewDateTime(KeyOf(button));
         _now = _now.AddMinutes(-10);
         OpenOffer(host, button);
-        bool keys = button == "ButtonKeyMenu";
+        bool keys = button == "PanelTotalKeys";
         Assert.Equal(keys ? (0, 4) : (7, 0), (Modules.totalKey, Modules.totalSkis));
         Assert.Equal("0", SaveLoadData.LoadData(keys ? "SaveKey" : "SaveSkis", true));
         Assert.Equal("0", UIQuery.TextOf(keys ? "TextTotalKeys" : "TextTotalSkis"));
@@ -195,9 +194,9 @@ public sealed class RewardTests : GameTest
     public static TheoryData<string, string, int> VideoCases => new()
     {
         // offer, how the video ends, what it pays
-        { "ButtonKeyMenu", "watched", 1 },
-        { "ButtonKeyMenu", "closed early", 0 },
-        { "ButtonSkisMenu", "closed early", 0 },
+        { "PanelTotalKeys", "watched", 1 },
+        { "PanelTotalKeys", "closed early", 0 },
+        { "PanelTotalSkis", "closed early", 0 },
     };
 
     [Theory]
@@ -221,7 +220,7 @@ public sealed class RewardTests : GameTest
             host.RunSeconds(Ads.videoSeconds * 0.8f);
             Click(host, "ButtonCloseAd");
         }
-        int owned = button == "ButtonKeyMenu" ? Modules.totalKey : Modules.totalSkis;
+        int owned = button == "PanelTotalKeys" ? Modules.totalKey : Modules.totalSkis;
         Assert.Equal(2 + paid, owned);
         Assert.False(Ads.isRewardedRunning);
         host.RunSeconds(Ads.earnedSeconds + 0.1f);

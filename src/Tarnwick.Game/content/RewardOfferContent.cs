@@ -5,17 +5,13 @@ using static Tarnwick.Game.DialogKit;
 namespace Tarnwick.Game;
 
 /// <summary>
-/// The free-keys and free-hoverboards offers: the menu's two counters become buttons with a "+"
-/// badge, each opening its dialog with the cooldown bar and the video button.
+/// The free-keys and free-hoverboards offers, which the menu's two counters open: each a dialog with
+/// the cooldown bar and the video button.
 /// </summary>
 public static class RewardOfferContent
 {
     /// <summary>Seconds between two free videos of one offer.</summary>
     public const int CooldownSeconds = 30;
-
-    static Sprite? _plus;
-
-    static Sprite Plus => _plus ??= new IconPainter(32, 32).Circle(16, 16, 15, C(60, 190, 90)).Rect(8, 14, 16, 4, Color.white).Rect(14, 8, 4, 16, Color.white).ToSprite("iconPlus");
 
     public static void Build(Transform canvas, PageMainGame page)
     {
@@ -29,27 +25,6 @@ public static class RewardOfferContent
             nameof(AllLanguages.menuGetKeys), nameof(AllLanguages.menuNoteKeys));
         keys.textNumMenu = page.textTotalKeys;
         page.getKeysBox = keys.sceneObject;
-
-        // the page's own handlers for these come with its menu buttons; the counters open the offers the same way
-        CounterButton(page.parentSkis, "ButtonSkisMenu", () => MessageDialog.Open(page.getSkisBox, MessageDialog.ShowMessageBox));
-        CounterButton(page.parentKey, "ButtonKeyMenu", () => MessageDialog.Open(page.getKeysBox, MessageDialog.ShowMessageBox));
-    }
-
-    // The counter pill itself takes the tap; a "+" at its end says so.
-    static void CounterButton(SceneObject? pill, string name, Action onClick)
-    {
-        if (pill == null) return;
-        var image = pill.GetComponent<Image>();
-        if (image != null) image.raycastTarget = true;
-        var button = pill.AddComponent<Button>();
-        button.targetGraphic = image;
-        button.onClick.AddListener(onClick);
-        // the number keeps clear of the badge
-        var value = pill.GetComponentInChildren<Text>();
-        if (value != null) value.rectTransform.PlaceTopLeft(50, 2, 60, 40);
-        var plus = UIBuilder.CreateImage(pill.transform, name, Plus, Color.white, new Vector2(30, 30));
-        plus.raycastTarget = false;
-        plus.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(30, 30));
     }
 
     static T Offer<T>(Transform canvas, string name, Sprite icon, Color band, Font? fontA, Font? fontB, string titleRow, string infoRow)
