@@ -244,6 +244,19 @@ public sealed class RunEndTests : GameTest
         Assert.False(Modules.mesSaveMeBox!.activeSelf);
     }
 
+    [Fact]
+    public void LeavingARunFromThePauseAlwaysShowsAnInterstitialOverTheMenu()
+    {
+        var host = StartRun();
+        host.PressKey(KeyCode.Escape);
+        Click(host, "ButtonHome");
+        Assert.Equal(StatusGame.menu, Modules.statusGame);
+        Assert.True(Modules.AdShowing);
+        Assert.Equal(AdCardContent.CanvasName, UIQuery.Find("AdCard")!.transform.parent!.sceneObject.name);
+        CloseAd(host);
+        Assert.NotNull(UIQuery.Find("TextTapToPlay"));
+    }
+
     // ---------------- game over and the pages ----------------
 
     public static TheoryData<string, float, int, string[]> GameOverCases => new()

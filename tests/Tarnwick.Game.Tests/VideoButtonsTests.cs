@@ -60,6 +60,9 @@ public sealed class VideoButtonsTests : GameTest
         Assert.Equal(("stop", 0), (kit.calls[^1], page.statusRecord));
         Assert.True(Interactable("ButtonShareVideo"));
 
+        // leaving the run showed an interstitial over the menu: closed first
+        (Modules.adNetwork as AdCardNetwork)?.ButtonCloseClick();
+        host.Step();
         Assert.True(UIQuery.Click("ButtonShareVideo"));
         host.Step();
         Assert.Equal("share", kit.calls[^1]);

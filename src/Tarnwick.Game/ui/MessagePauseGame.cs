@@ -106,6 +106,8 @@ public class MessagePauseGame : Behaviour
         if (_leaving) return;
         _leaving = true;
         Modules.PlayAudioClipFree(Modules.audioButton, false);
+        // leaving a run always shows an interstitial; the way home does not wait for it
+        Modules.ShowInterstitialAd();
         Time.timeScale = 1;
         Modules.UpdateIndexRunTerrain();
         if (Modules.scorePlayer > Modules.totalScore)
