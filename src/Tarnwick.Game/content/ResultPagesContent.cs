@@ -347,14 +347,22 @@ public static class ResultPagesContent
         page.panelLoadingA = Loading(page.parentListFriend.transform, "PanelLoadingA", fontB, out page.textLoadingA);
         page.panelFBLogin = UIBuilder.CreateRect(page.parentListFriend.transform, "PanelFBLogin").sceneObject;
         page.panelFBLogin.GetRectTransform().Stretch();
-        var gift = UIBuilder.CreateImage(page.panelFBLogin.transform, "IconCoins", GameIcons.Coin(), Color.white, new Vector2(80, 80));
+        var gift = UIBuilder.CreateImage(page.panelFBLogin.transform, "IconCoins", GameIcons.Coin(), Color.white, new Vector2(72, 72));
         gift.raycastTarget = false;
-        gift.rectTransform.anchoredPosition = new Vector2(0, 50);
+        gift.rectTransform.anchoredPosition = new Vector2(0, 84);
         page.textNoteBonus = Labels.Sentence(page.panelFBLogin.transform, "TextNoteBonus", "", 26, fontB, Ink);
-        page.textNoteBonus.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(400, 80));
+        page.textNoteBonus.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(400, 76));
         // shown as start + " 10000 " + end; the longest start stands in for every language's
         LocalizedText.MarkFormatted(page.textNoteBonus, true, "ПОЛУЧИТЕ 10000 {0}", nameof(AllLanguages.topNoteGetEnd));
+        var login = LabelButton(page.panelFBLogin.transform, "ButtonLoginFacebook", C(59, 89, 182), 300, 60, fontA, 24, page.ButtonLoginFacebook, out var loginText);
+        login.rectTransform.anchoredPosition = new Vector2(0, -84);
+        page.textLoginFB = loginText;
+        LocalizedText.Mark(loginText, false, nameof(AllLanguages.topLoginFacebook));
 
+        // the boards' templates: the friends' board's rows (rank, picture, name, score)
+        page.listTempCountry = BoardTemplate(boards.transform, "BoardCountry");
+        page.listTempMultiplayer = BoardTemplate(boards.transform, "BoardMultiplayer");
+        page.listTempWorld = BoardTemplate(boards.transform, "BoardWorld");
         page.parentListCountry = BoardParent(boards.transform, "ParentListCountry");
         page.panelLoadingC = Loading(page.parentListCountry.transform, "PanelLoadingC", fontB, out page.textLoadingC);
         page.parentListMultiplayer = BoardParent(boards.transform, "ParentListMultiplayer");
@@ -402,6 +410,13 @@ public static class ResultPagesContent
         LocalizedText.Mark(t, false, row);
         label = t;
         return tab.image!;
+    }
+
+    static SceneObject BoardTemplate(Transform boards, string name)
+    {
+        var template = SocialContent.FriendsPanel(boards);
+        template.name = name;
+        return template;
     }
 
     static SceneObject BoardParent(Transform boards, string name)

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tarnwick.Engine;
 
@@ -6,7 +7,9 @@ namespace Tarnwick.Game;
 /// <summary>
 /// The leaderboard page, after a run and from the menu: keys, coins and the best score, the hero,
 /// the run's coins with an offer to double them for a watched video, and the boards by tab
-/// (friends, country, multiplayer). Play starts the next run, Home goes back to the menu.
+/// (friends, country, multiplayer). Play starts the next run, Home goes back to the menu. The
+/// boards come from the score server once this page's own score post is answered, the friends'
+/// board from the social network once logged in.
 /// </summary>
 public class PageAchievement : Behaviour
 {
@@ -44,6 +47,8 @@ public class PageAchievement : Behaviour
     public Color colorTabOn = new(1f, 0.77f, 0.24f, 1f), colorTabOff = new(0.04f, 0.08f, 0.2f, 0.6f);
 
     int _openedFrame = -1;
+    // each opening's number: a late answer of an earlier opening builds nothing
+    int _opening;
 
     // ---------------- opening ----------------
 
@@ -80,13 +85,21 @@ public class PageAchievement : Behaviour
         ShowLoading(panelTopCountry, panelLoadingC);
         ShowLoading(panelTopWorld, panelLoadingB);
         ShowLoading(panelTopMultiplayer, panelLoadingD);
-        bool loggedIn = Modules.fbID != "Null";
-        if (panelFBLogin != null) panelFBLogin.SetActive(!loggedIn);
-        if (panelLoadingA != null)
+        StartFriends();
+
+        _opening++;
+        statusPost = false;
+        if (sceneObject.activeInHierarchy)
         {
-            panelLoadingA.SetActive(loggedIn);
-            if (loggedIn) StartLoadingText(panelLoadingA);
+            StartRoutine(PostScore());
+            PostScoreWorld();
         }
+    }
+
+    /// <summary>The social network pays the login bonus while the page shows: the total shows it.</summary>
+    public void UpdateTextCoin()
+    {
+        if (textCoin != null) textCoin.text = LangText.Num(Modules.totalCoin);
     }
 
     public void ChangeAllLanguage()
@@ -146,6 +159,168 @@ public class PageAchievement : Behaviour
     }
 
     static void StartLoadingText(SceneObject panel) => panel.GetComponentInChildren<TextLoading>()?.CallStart();
+
+    // ---------------- the boards ----------------
+
+    public IEnumerator PostScore()
+    {
+        int mine = _opening;
+        return ScoreClient.PostScore(done => { if (mine == _opening) statusPost = done; });
+    }
+
+    /// <summary>Once this page's post is answered, the country and multiplayer boards are read; until then it looks again every second.</summary>
+    public void PostScoreWorld()
+    {
+        if (!statusPost)
+        {
+            Invoke(nameof(PostScoreWorld), 1f);
+            return;
+        }
+        if (!sceneObject.activeInHierarchy) return;
+        StartRoutine(GetScoreCountry());
+        StartRoutine(GetDataMultiplayer());
+    }
+
+    public IEnumerator GetScoreCountry()
+    {
+        int mine = _opening;
+        return ScoreClient.GetCountryBoard(rows =>
+        {
+            if (mine == _opening) panelTopCountry = BuildBoard(rows, listTempCountry, parentListCountry, pointListCountry, panelTopCountry, panelLoadingC, listAvatarCountry);
+        });
+    }
+
+    public IEnumerator GetDataMultiplayer()
+    {
+        int mine = _opening;
+        return ScoreClient.GetMultiplayerBoard(rows =>
+        {
+            if (mine == _opening) panelTopMultiplayer = BuildBoard(rows, listTempMultiplayer, parentListMultiplayer, pointListMultiplayer, panelTopMultiplayer, panelLoadingD, listAvatarMultiPlayer);
+        });
+    }
+
+    /// <summary>The world board: built like the others, though no tab of this page shows it.</summary>
+    public IEnumerator GetScore()
+    {
+        int mine = _opening;
+        return ScoreClient.GetWorldBoard(rows =>
+        {
+            if (mine == _opening) panelTopWorld = BuildBoard(rows, listTempWorld, parentListWorld, pointListWorld, panelTopWorld, panelLoadingB, listAvatarWorld);
+        });
+    }
+
+    /// <summary>
+    /// A board from its rows: a copy of the template with one row per line (odd rows shaded), each
+    /// with its rank, name, score and picture; none (no data) keeps the loading line running.
+    /// </summary>
+    SceneObject? BuildBoard(List<BoardLine>? rows, SceneObject? template, SceneObject? parent, Vector3 point,
+        SceneObject? old, SceneObject? loading, List<Sprite?> pictures)
+    {
+        if (rows == null || rows.Count == 0)
+        {
+            if (loading != null)
+            {
+                loading.SetActive(true);
+                StartLoadingText(loading);
+            }
+            return old;
+        }
+        if (template == null || parent == null) return old;
+        pictures.Clear();
+        if (old != null) SceneObject.Destroy(old);
+        var board = SceneObject.Instantiate(template, parent.transform);
+        board.SetActive(true);
+        var rect = board.GetRectTransform();
+        rect.Stretch();
+        rect.anchoredPosition = new Vector2(point.X, point.Y);
+        var content = Modules.FindChildByName(board.transform, "Content");
+        var item = content != null ? Modules.FindChildByName(content, "Item") : null;
+        if (content == null || item == null) return board;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = i == 0 ? item : SceneObject.Instantiate(item.sceneObject, content).transform;
+            if (i % 2 == 1 && row.sceneObject.GetComponent<Image>() is { } back) back.color = Modules.colorListLine;
+            SetRowText(row, "Name", rows[i].name);
+            SetRowText(row, "Score", rows[i].scoreText);
+            SetRowText(row, "Index", LangText.Num(i + 1));
+            pictures.Add(null);
+            var avatar = Modules.FindChildByName(row, "Avatar")?.sceneObject.GetComponent<Image>();
+            if (avatar != null && sceneObject.activeInHierarchy && AvatarPictures.IsPictureAddress(rows[i].avatar))
+                StartRoutine(AvatarPictures.Load(rows[i].avatar, avatar));
+        }
+        if (loading != null) loading.SetActive(false);
+        return board;
+    }
+
+    static void SetRowText(Transform row, string child, string text)
+    {
+        var label = Modules.FindChildByName(row, child)?.sceneObject.GetComponent<Text>();
+        if (label != null) label.text = text;
+    }
+
+    // ---------------- the friends' board ----------------
+
+    // Logged in, the social network posts the best and brings the friends' board into this page's
+    // friends tab; otherwise the tab offers the login and its bonus.
+    void StartFriends()
+    {
+        var social = Modules.Social();
+        bool loggedIn = social != null && social.isLoggedIn;
+        if (panelFBLogin != null) panelFBLogin.SetActive(!loggedIn);
+        if (panelLoadingA != null)
+        {
+            panelLoadingA.SetActive(loggedIn);
+            if (loggedIn) StartLoadingText(panelLoadingA);
+        }
+        if (social == null) return;
+        if (parentListFriend != null) social.parentListFriend = parentListFriend.transform;
+        if (loggedIn) AskFriends(social);
+        CancelInvoke(nameof(RefreshFriends));
+        InvokeRepeating(nameof(RefreshFriends), 1f, 1f);
+    }
+
+    static void AskFriends(FacebookController social)
+    {
+        social.isPostDone = false;
+        social.isGetDone = false;
+        social.PostScore(true);
+    }
+
+    /// <summary>Every second: a login just made starts the friends' board; a post done reads it; a board read shows.</summary>
+    public void RefreshFriends()
+    {
+        var social = Modules.Social();
+        if (social == null || !social.isLoggedIn) return;
+        if (panelFBLogin != null && panelFBLogin.activeSelf)
+        {
+            panelFBLogin.SetActive(false);
+            if (panelLoadingA != null)
+            {
+                panelLoadingA.SetActive(true);
+                StartLoadingText(panelLoadingA);
+            }
+            AskFriends(social);
+            return;
+        }
+        if (social.isPostDone)
+        {
+            social.isPostDone = false;
+            social.isGetDone = false;
+            social.GetScores();
+        }
+        if (social.isGetDone && social.panelGetInfo != null)
+        {
+            social.panelGetInfo.GetRectTransform().Stretch();
+            if (panelLoadingA != null) panelLoadingA.SetActive(false);
+        }
+    }
+
+    /// <summary>The friends tab's login: the social network's own login, whose bonus it pays.</summary>
+    public void ButtonLoginFacebook()
+    {
+        Modules.PlayAudioClipFree(Modules.audioButton, false);
+        Modules.Social()?.FBlogin();
+    }
 
     // ---------------- double coins ----------------
 
