@@ -44,6 +44,7 @@ public sealed class LeaderboardTests : GameTest
         Assert.False(Board.panelLoadingC!.activeSelf);
         Assert.Same(Board.parentListCountry!.transform, Board.panelTopCountry.transform.parent);
         Assert.Equal(3, Board.listAvatarCountry.Count);
+        Assert.Equal("3", Board.fbIndex!.text);
 
         // opened again, the board is built anew and the old one goes
         var first = Board.panelTopCountry;

@@ -186,7 +186,9 @@ public class PageAchievement : Behaviour
         int mine = _opening;
         return ScoreClient.GetCountryBoard(rows =>
         {
-            if (mine == _opening) panelTopCountry = BuildBoard(rows, listTempCountry, parentListCountry, pointListCountry, panelTopCountry, panelLoadingC, listAvatarCountry);
+            if (mine != _opening) return;
+            panelTopCountry = BuildBoard(rows, listTempCountry, parentListCountry, pointListCountry, panelTopCountry, panelLoadingC, listAvatarCountry);
+            ShowOwnRank(rows);
         });
     }
 
@@ -250,6 +252,15 @@ public class PageAchievement : Behaviour
         }
         if (loading != null) loading.SetActive(false);
         return board;
+    }
+
+    // the player's own row gets its rank when the country board holds it
+    void ShowOwnRank(List<BoardLine>? rows)
+    {
+        if (fbIndex == null || rows == null) return;
+        int best = Mathf.RoundToInt(Modules.totalScore);
+        int at = rows.FindIndex(r => r.name == Modules.fbName && r.score == best);
+        fbIndex.text = at >= 0 ? LangText.Num(at + 1) : "";
     }
 
     static void SetRowText(Transform row, string child, string text)
