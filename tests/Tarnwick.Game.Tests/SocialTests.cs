@@ -168,7 +168,8 @@ public sealed class SocialTests : GameTest
         Assert.True(UIQuery.Click("ButtonConfirm"));
         Opened(host, () => Sheets.shareShown);
         Assert.False(MessageDialog.IsOpen(page.shareFBBox) && page.shareFBBox!.GetComponent<CanvasGroup>()!.alpha > 0.99f);
-        Assert.Equal("http://127.0.0.1:5080/Others/ChangeLink.php?index=0", Sheets.textShareLink!.text);
+        // the link goes through the forwarder of the server the game uses
+        Assert.Equal(server.handle.BaseAddress + "Others/ChangeLink.php?index=0", Sheets.textShareLink!.text);
         Assert.Contains("I scored 100 points", Sheets.textShareDescription!.text);
         Assert.True(UIQuery.Click("ButtonShareCopy"));
         host.Step();
