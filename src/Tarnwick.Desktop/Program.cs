@@ -53,7 +53,15 @@ public static class Program
         server.Apply();
         if (!PickScene(host.runtime, o, first, out var scene)) return ExitUsage;
         host.LoadScene(scene);
-        while (!Application.quitRequested && (o.frames is not int n || host.frames < n)) host.Step();
+        // a race meets another game over the network, so its frames keep to the clock
+        var clock = o.race ? System.Diagnostics.Stopwatch.StartNew() : null;
+        while (!Application.quitRequested && (o.frames is not int n || host.frames < n))
+        {
+            host.Step();
+            if (clock == null) continue;
+            double ahead = host.frames * (double)host.frameTime - clock.Elapsed.TotalSeconds;
+            if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        }
         host.runtime.Quit();
         Console.WriteLine($"Ran {host.frames} frames headless.");
         return ExitOk;

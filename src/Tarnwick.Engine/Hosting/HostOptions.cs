@@ -20,6 +20,8 @@ public sealed class HostOptions
     public bool uncapped;
     /// <summary>Every window frame advances the game by exactly 1/60 s, so a seeded run repeats the headless one.</summary>
     public bool fixedStep;
+    /// <summary>Opens the quick match once the menu is up (with autoplay the game then races by itself); headless frames then keep to the clock.</summary>
+    public bool race;
     /// <summary>Arguments of the form --name or --name value for host extensions (benchmarks): not parsed further.</summary>
     public readonly Dictionary<string, string?> extra = new();
 
@@ -36,6 +38,7 @@ public sealed class HostOptions
         "  --fps               show the frame rate\n" +
         "  --uncapped          no frame cap, no vertical sync\n" +
         "  --fixed-step        advance 1/60 s per frame (repeatable seeded runs)\n" +
+        "  --race              open the quick match at the menu (with --autoplay, race by itself)\n" +
         "  --help              show this text";
 
     /// <summary>Whether "--help" was given.</summary>
@@ -68,6 +71,7 @@ public sealed class HostOptions
                 case "--fps": o.showFps = true; break;
                 case "--uncapped": o.uncapped = true; break;
                 case "--fixed-step": o.fixedStep = true; break;
+                case "--race": o.race = true; break;
                 case "--help": case "-h": o.help = true; break;
                 case "--frames":
                 {

@@ -74,6 +74,9 @@ public static class SceneMainGame
         RunEndContent.Build(ui, page, parentCam.transform);
         ResultPagesContent.Build(page);
         AdCardContent.Ensure();
+        // the race: the room manager, its dialogs, the opponent panel and the result page
+        MultiplayerContent.Build(page, camObj, page.containUIPlay!.transform, page.containUIMenu!.transform);
+        if (HostOptions.current.race) new SceneObject("RaceDriver").AddComponent<RaceDriver>();
 
         // the video recorder the page buttons call, and its sharing screen (closed)
         new SceneObject("Recorder").AddComponent<Recorder>();

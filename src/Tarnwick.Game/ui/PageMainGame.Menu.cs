@@ -220,6 +220,8 @@ public partial class PageMainGame
         MessageDialog.Open(mesPauseGame, MessageDialog.ShowMessageBox);
     }
 
+    public void ButtonOnlineClick() => MessageDialog.Open(findOpponentsBox, MessageDialog.CallStart);
+
     public void ButtonSettingClick() => MessageDialog.Open(mesSetting, MessageDialog.StartShowMessage);
 
     public void ButtonMissionsClick() => MessageDialog.Open(missionsBox, () => GetComponent<MissionsController>()?.UpdateLanguage());

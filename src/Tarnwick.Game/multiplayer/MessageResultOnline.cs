@@ -1,0 +1,50 @@
+using Tarnwick.Engine;
+
+namespace Tarnwick.Game;
+
+/// <summary>
+/// The race result's dialog: its OK does what the pause dialog's Home does (an interstitial, the
+/// track's place kept, a beaten best and the run's coins saved) and goes back to the menu.
+/// </summary>
+public class MessageResultOnline : Behaviour
+{
+    public Text? textButOkay;
+    /// <summary>The ad network's key, from the game's settings. Never logged or shown.</summary>
+    public string SDKKey = GameSettings.adNetworkKey;
+
+    bool _leaving;
+
+    public void ShowMessageBox() => UpdateLanguages();
+
+    public void UpdateLanguages()
+    {
+        _leaving = false;
+        if (textButOkay == null) return;
+        int i = Modules.indexLanguage;
+        var fonts = AllLanguages.listFontLangA;
+        if (i >= 0 && i < fonts.Count) textButOkay.font = fonts[i];
+        textButOkay.text = AllLanguages.playBonusButton[i];
+    }
+
+    public void ButtonOkayClick()
+    {
+        // a second click while the box closes must not bank the run twice
+        if (_leaving) return;
+        _leaving = true;
+        Modules.PlayAudioClipFree(Modules.audioButton, false);
+        Modules.UpdateIndexRunTerrain();
+        if (Modules.scorePlayer > Modules.totalScore)
+        {
+            Modules.totalScore = Modules.scorePlayer;
+            Modules.SaveScore();
+        }
+        Modules.totalCoin += Modules.coinPlayer;
+        Modules.SaveCoin();
+        sceneObject.SetActive(false);
+        Modules.autoTapPlay = false;
+        var cam = Camera.main;
+        var page = cam != null ? cam.GetComponent<PageMainGame>() : null;
+        page ??= SceneObject.FindObjectOfType<PageMainGame>(true);
+        page?.ResetGame();
+    }
+}
