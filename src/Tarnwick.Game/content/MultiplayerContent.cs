@@ -41,6 +41,9 @@ public static class MultiplayerContent
         var room = OnlineDialogsContent.RoomPanel(canvas.transform, fontA);
         var network = OnlineDialogsContent.RoomsDialog(canvas.transform, fontA, fontB, room);
         var find = OnlineDialogsContent.QuickMatch(canvas.transform, fontA, fontB, network);
+        // the room panel opens over the rooms dialog, the result over everything
+        room.transform.SetAsLastSibling();
+        page.resultOnlineBox.transform.SetAsLastSibling();
         page.findOpponentsBox = find;
         page.networkBox = network;
         page.roomBox = room;

@@ -19,6 +19,8 @@ public class MessageFindOpponent : Behaviour
     public int countTime = 3;
     /// <summary>The player closed the dialog.</summary>
     public bool isClose;
+    /// <summary>This dialog asked for a room of its own that the service has not made yet.</summary>
+    public bool roomRequested;
     /// <summary>The two players' names under their avatars, and the line saying what is going on.</summary>
     public Text? textMyName, textEnemyName, textStatus;
     /// <summary>The rooms dialog, opened from here.</summary>
@@ -39,6 +41,7 @@ public class MessageFindOpponent : Behaviour
         if (numLoading != null) numLoading.SetActive(false);
         randomRoom = false;
         isClose = false;
+        roomRequested = false;
         countTime = 3;
         ShowNames();
         SetStatus(AllLanguages.onlineSearching);
@@ -107,7 +110,8 @@ public class MessageFindOpponent : Behaviour
     {
         _ = code;
         if (isClose) return;
-        Manager()?.service?.CreateRoom(null);
+        var service = Manager()?.service;
+        if (service != null && service.CreateRoom(null)) roomRequested = true;
     }
 
     /// <summary>Every second from the full room: 2, 1, then at 0 the host starts.</summary>
@@ -174,7 +178,7 @@ public class MessageFindOpponent : Behaviour
 
     void ShowCount()
     {
-        var label = numLoading != null ? numLoading.GetComponent<Text>() ?? numLoading.GetComponentInChildren<Text>() : null;
+        var label = numLoading != null ? numLoading.GetComponent<Text>() ?? numLoading.GetComponentInChildren<Text>(true) : null;
         string text = countTime.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (label != null) label.text = text;
         Manager()?.Report("countdown " + text);

@@ -113,6 +113,7 @@ public class NetworkMagnager : Behaviour
         s.objectCreated += OnObjectCreated;
         s.joinRandomFailed += OnJoinRandomFailed;
         s.connected += OnConnected;
+        s.createRoomFailed += OnCreateFailed;
     }
 
     void Unlisten(IRoomService s)
@@ -126,6 +127,7 @@ public class NetworkMagnager : Behaviour
         s.objectCreated -= OnObjectCreated;
         s.joinRandomFailed -= OnJoinRandomFailed;
         s.connected -= OnConnected;
+        s.createRoomFailed -= OnCreateFailed;
         if (ReferenceEquals(_listening, s)) _listening = null;
     }
 
@@ -167,15 +169,23 @@ public class NetworkMagnager : Behaviour
     void OnCreatedRoom(RoomInfo room)
     {
         var find = FindDialog();
-        if (find != null && find.isClose)
+        bool forQuickMatch = find != null && find.roomRequested;
+        if (find != null) find.roomRequested = false;
+        if (forQuickMatch && find!.isClose)
         {
-            // the player closed the quick match while the room was being made
+            // the player closed the quick match while its room was being made
             Report("left room " + room.name + " (closed while it was made)");
             service?.LeaveRoom();
             return;
         }
         Report("created room " + room.name);
         SetPlayers(new List<string> { Modules.namePlayOnline });
+    }
+
+    void OnCreateFailed(string code)
+    {
+        var find = FindDialog();
+        if (find != null) find.roomRequested = false;
     }
 
     void OnJoinedRoom(RoomInfo room)
@@ -218,6 +228,7 @@ public class NetworkMagnager : Behaviour
     void OnDisconnected(string reason)
     {
         Report("disconnected: " + reason);
+        OnCreateFailed("disconnected");
         if (Modules.startViewOnline) Modules.failNow += 1;
         // an open quick match stays and tries again; a race or a room panel ends
         var find = FindDialog();
@@ -449,7 +460,12 @@ public class NetworkMagnager : Behaviour
 
         var effect = ViewEffect();
         var panel = Modules.panelViewEnemy;
-        if (Modules.startViewOnline && panel != null && panel.activeSelf) effect?.StartView(false);
+        if (Modules.startViewOnline)
+        {
+            // the panel may not be up yet this early in the race: the result shows on it all the same
+            if (panel != null && !panel.activeSelf) panel.SetActive(true);
+            effect?.StartView(false);
+        }
         else if (_raceRunning && !Modules.startViewOnline && effect != null && !effect.statusRun)
         {
             // the hero left the play area: the run ended as an ordinary one, but the race is lost

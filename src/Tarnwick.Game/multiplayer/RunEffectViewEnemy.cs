@@ -142,7 +142,8 @@ public class RunEffectViewEnemy : Behaviour
         sceneObject.SetActive(false);
         if (Modules.panelHighScoreNow != null) Modules.panelHighScoreNow.SetActive(true);
         var hero = Modules.mainCharacter != null ? Modules.mainCharacter.GetComponent<HeroController>() : null;
-        if (mesWin) hero?.SetStopGame();
+        // a loss normally follows the own crash; one that came from a lost line stops the hero too
+        if (mesWin || Modules.statusGame != StatusGame.over) hero?.SetStopGame();
         var page = MainPage();
         if (page?.containUIPlay != null) page.containUIPlay.SetActive(false);
 

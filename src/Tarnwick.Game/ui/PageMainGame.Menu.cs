@@ -117,7 +117,8 @@ public partial class PageMainGame
     /// <summary>Waits up to <see cref="maxTime"/> seconds for the friends' scores, then fills the banner.</summary>
     public void CheckAvatarEnemy()
     {
-        if (Modules.fbHighScore.Count > 0)
+        // a race shows its opponent at once: friends' scores have no part in it
+        if (Modules.fbHighScore.Count > 0 || Modules.startViewOnline)
         {
             Runtime = 0;
             UpdateAvatarEnemy();
