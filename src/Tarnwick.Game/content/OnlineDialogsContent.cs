@@ -44,7 +44,7 @@ public static class OnlineDialogsContent
         var status = Labels.Sentence(box.transform, "TextStatus", "", 22, fontB, Ink);
         status.rectTransform.PlaceTopLeft(24, 404, W - 48, 50);
         LocalizedText.Mark(status, true, nameof(AllLanguages.onlineSearching), nameof(AllLanguages.onlineOpponentFound),
-            nameof(AllLanguages.onlineNoConnection));
+            nameof(AllLanguages.onlineNoConnection), nameof(AllLanguages.onlineWaitingHost));
         find.textStatus = status;
 
         TextButton(box.transform, "ButtonRooms", W / 2 - 110, H - 72, 220, 54, Blue, fontA, nameof(AllLanguages.onlineRooms),
@@ -81,9 +81,12 @@ public static class OnlineDialogsContent
         Band(box, W, fontA, nameof(AllLanguages.menuOnline), C(255, 196, 60));
         CloseButton(box, W, dialog.ButtonCloseBox);
 
-        TextButton(box.transform, "ButtonTabRooms", 20, 80, 196, 48, Blue, fontA, nameof(AllLanguages.onlineRooms), dialog.ButtonNetwork, out _);
-        TextButton(box.transform, "ButtonTabRanking", W - 216, 80, 196, 48, Orange, fontA, nameof(AllLanguages.topTopMultiplayer),
-            dialog.ButtonRanking, out _);
+        dialog.tabRooms = TextButton(box.transform, "ButtonTabRooms", 20, 80, 196, 48, Blue, fontA, nameof(AllLanguages.onlineRooms),
+            dialog.ButtonNetwork, out _).image;
+        dialog.tabRanking = TextButton(box.transform, "ButtonTabRanking", W - 216, 80, 196, 48, Orange, fontA, nameof(AllLanguages.topTopMultiplayer),
+            dialog.ButtonRanking, out _).image;
+        dialog.tabColorRooms = Blue;
+        dialog.tabColorRanking = Orange;
 
         // ---- rooms tab ----
         var rooms = UIBuilder.CreateRect(box.transform, "PanelNetwork");

@@ -23,7 +23,7 @@ public static class RaceResultContent
         var ribbon = UIBuilder.CreateImage(banner.transform, "Ribbon", GameIcons.Bar, C(10, 20, 60, 170));
         ribbon.type = Image.Type.Sliced;
         ribbon.raycastTarget = false;
-        ribbon.rectTransform.PlaceTopLeft(16, 20, 448, 210);
+        ribbon.rectTransform.PlaceTopLeft(16, 24, 448, 116);
 
         var texts = UIBuilder.CreateRect(banner.transform, "Texts");
         texts.PlaceTopLeft(0, 0, 480, 250);
@@ -38,20 +38,28 @@ public static class RaceResultContent
         outline.effectDistance = new Vector2(3, -3);
         LocalizedText.Mark(headline, false, nameof(AllLanguages.playYouWin), nameof(AllLanguages.playYouLose));
 
-        var title = Labels.OneLine(texts.transform, "TextTitle", "", 30, font, C(255, 214, 60));
-        title.rectTransform.PlaceTopLeft(24, 132, 432, 42);
-        Outline(title, C(60, 30, 0, 200));
+        var title = Labels.OneLine(texts.transform, "TextTitle", "", 32, font, C(255, 214, 60));
+        title.rectTransform.PlaceTopLeft(24, 144, 432, 44);
+        Shade(title);
         LocalizedText.Mark(title, false, nameof(AllLanguages.playWinXTimes));
 
-        var coins = Labels.OneLine(texts.transform, "TextCoins", "", 32, font, Color.white);
-        coins.rectTransform.PlaceTopLeft(24, 176, 432, 44);
-        Outline(coins, C(60, 30, 0, 200));
+        var coins = Labels.OneLine(texts.transform, "TextCoins", "", 34, font, Color.white);
+        coins.rectTransform.PlaceTopLeft(24, 188, 432, 46);
+        Shade(coins);
         LocalizedText.MarkFormatted(coins, false, "+16000 {0}", nameof(AllLanguages.playCoins));
 
         var animator = banner.sceneObject.AddComponent<Animator>();
         animator.runtimeAnimatorController = BannerShots();
         banner.sceneObject.SetActive(false);
         return banner.sceneObject;
+    }
+
+    // over the bright stage: a thick dark edge
+    static void Shade(Text t)
+    {
+        var o = t.sceneObject.AddComponent<Outline>();
+        o.effectColor = C(20, 16, 50, 240);
+        o.effectDistance = new Vector2(2.5f, -2.5f);
     }
 
     static AnimatorController BannerShots()
@@ -97,7 +105,7 @@ public static class RaceResultContent
     public static SceneObject Backdrop(SceneObject camera)
     {
         var stage = camera.CreateChild("ParentResultOnline");
-        stage.transform.localPosition = new Vector3(0, -1.15f, 4.2f);
+        stage.transform.localPosition = new Vector3(0, -1.55f, 4.9f);
         stage.transform.localEulerAngles = new Vector3(0, 180, 0);
 
         var wall = new Material(ShaderType.Unlit, C(60, 170, 255), "ResultWall") { fog = false, doubleSided = true };

@@ -125,7 +125,10 @@ public class MessageFindOpponent : Behaviour
             return;
         }
         CancelInvoke();
-        Manager()?.StartGame();
+        var manager = Manager();
+        manager?.StartGame();
+        // the host starts the race; a guest of a room made in the rooms dialog waits for its Start
+        if (manager != null && !manager.isMaster) SetStatus(AllLanguages.onlineWaitingHost);
     }
 
     /// <summary>The guest went before the race: back to waiting in the same room.</summary>
@@ -163,7 +166,15 @@ public class MessageFindOpponent : Behaviour
         MessageDialog.Open(networkBox, MessageDialog.CallStart, buttonSound: false);
     }
 
-    public override void Update() => ShowNames();
+    int _openedFrame = -1;
+
+    public override void OnEnable() => _openedFrame = Time.frameCount;
+
+    public override void Update()
+    {
+        ShowNames();
+        if (Input.backPressed && Time.frameCount != _openedFrame && !isClose) ButtonCloseBox();
+    }
 
     void ShowNames()
     {

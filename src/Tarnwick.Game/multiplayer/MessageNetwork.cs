@@ -31,6 +31,9 @@ public class MessageNetwork : Behaviour
     public bool statusPost;
     /// <summary>The in-room panel, opened when this dialog enters a room.</summary>
     public SceneObject? roomBox;
+    /// <summary>The two tab buttons: the shown tab in its own colour, the other one idle.</summary>
+    public Image? tabRooms, tabRanking;
+    public Color tabColorRooms, tabColorRanking, tabColorIdle = new(0.62f, 0.62f, 0.68f, 1);
 
     public static readonly Color RedPlaceholder = new(1, 0, 0, 1);
 
@@ -284,6 +287,16 @@ public class MessageNetwork : Behaviour
         Unlisten();
     }
 
+    int _openedFrame = -1;
+
+    public override void OnEnable() => _openedFrame = Time.frameCount;
+
+    public override void Update()
+    {
+        // the back key closes the dialog, unless the room panel in front of it takes it
+        if (Input.backPressed && Time.frameCount != _openedFrame && !MessageDialog.IsOpen(roomBox)) ButtonCloseBox();
+    }
+
     // ---------------- tabs ----------------
 
     public void ButtonNetwork()
@@ -305,6 +318,8 @@ public class MessageNetwork : Behaviour
     {
         if (panelNetwork != null) panelNetwork.SetActive(rooms);
         if (panelRanking != null) panelRanking.SetActive(!rooms);
+        if (tabRooms != null) tabRooms.color = rooms ? tabColorRooms : tabColorIdle;
+        if (tabRanking != null) tabRanking.color = rooms ? tabColorIdle : tabColorRanking;
     }
 
     // ---------------- the ranking ----------------

@@ -26,6 +26,16 @@ public class MessageResultOnline : Behaviour
         textButOkay.text = AllLanguages.playBonusButton[i];
     }
 
+    int _openedFrame = -1;
+
+    public override void OnEnable() => _openedFrame = Time.frameCount;
+
+    public override void Update()
+    {
+        // the back key is the OK of this page
+        if (Input.backPressed && Time.frameCount != _openedFrame) ButtonOkayClick();
+    }
+
     public void ButtonOkayClick()
     {
         // a second click while the box closes must not bank the run twice

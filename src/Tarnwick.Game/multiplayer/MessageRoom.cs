@@ -81,4 +81,13 @@ public class MessageRoom : Behaviour
     }
 
     public override void OnDisable() => CancelInvoke();
+
+    int _openedFrame = -1;
+
+    public override void OnEnable() => _openedFrame = Time.frameCount;
+
+    public override void Update()
+    {
+        if (Input.backPressed && Time.frameCount != _openedFrame) ButtonClose();
+    }
 }
