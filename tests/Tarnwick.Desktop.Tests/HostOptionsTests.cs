@@ -13,6 +13,7 @@ public class HostOptionsTests
         { new[] { "--autoplay", "--fps", "--scene", "Showcase" }, o => o.autoplay && o.showFps && o.scene == "Showcase" },
         { new[] { "--server", "http://127.0.0.1:5080/" }, o => o.serverUrl == "http://127.0.0.1:5080/" },
         { new[] { "--uncapped", "--help" }, o => o.uncapped && o.help },
+        { new[] { "--headless", "--race", "--autoplay" }, o => o.headless && o.race && o.autoplay },
     };
 
     [Theory, MemberData(nameof(Accepted))]

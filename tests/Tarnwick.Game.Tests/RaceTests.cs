@@ -306,4 +306,42 @@ public sealed class RaceTests : GameTest
         Wait(host, () => Manager.inRoom && !Manager.isMaster, 10, "the chosen room");
         Assert.Equal("Room01", Manager.service!.currentRoom!.name);
     }
+
+    /// <summary>Another player's record with its race wins, posted as a device of its own.</summary>
+    void Seed(string name, int wins)
+    {
+        using var http = new HttpClient { BaseAddress = _server.baseAddress };
+        var fields = new Dictionary<string, string>
+        {
+            ["table"] = "useTarnwick", ["idUser"] = "seed-" + name, ["name"] = name, ["avatar"] = "Null", ["score"] = "100",
+            ["country"] = "US", ["win"] = wins.ToString(), ["lose"] = "0", ["fail"] = "0",
+        };
+        using var answer = http.PostAsync("PostScoreTW.php", new FormUrlEncodedContent(fields)).GetAwaiter().GetResult();
+        Assert.Equal("Done", answer.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+    }
+
+    [Fact]
+    public void TheRankingTabPostsThePlayersRacesThenShowsTheBoard()
+    {
+        Seed("Bea", 7);
+        Seed("Cid", 1);
+        var host = BootMainScene();
+        Modules.namePlayOnline = "Anna";
+        Modules.fbName = "Anna";
+        Modules.winNow = 3;
+        var rooms = OpenRooms(host);
+        Click(host, "ButtonTabRanking");
+        Assert.True(rooms.loadingTextB!.activeSelf);
+        Assert.False(rooms.panelNetwork!.activeSelf);
+        Wait(host, () => rooms.contentFullB!.activeSelf, 15, "the board");
+
+        var content = Modules.FindChildByName(rooms.panelTopMultiPlayer!.transform, "Content")!;
+        var rows = Enumerable.Range(0, content.childCount).Select(i => content.GetChild(i).sceneObject).Where(o => o.activeSelf)
+            .Select(o => string.Join(" ", new[] { "Index", "Name", "Score" }.Select(n => Modules.FindChildByName(o.transform, n)!.sceneObject.GetComponent<Text>()!.text)))
+            .ToList();
+        Assert.Equal(new[] { "1 Bea 7", "2 Anna 3", "3 Cid 1" }, rows);
+        // the wins went with the post and are not sent again
+        Assert.Equal(0, Modules.winNow);
+        Assert.False(rooms.loadingTextB.activeSelf);
+    }
 }

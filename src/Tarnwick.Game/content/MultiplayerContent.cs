@@ -23,7 +23,7 @@ public static class MultiplayerContent
     }
 
     /// <summary>Builds it all under the main page's camera and canvas.</summary>
-    public static NetworkMagnager Build(PageMainGame page, SceneObject camera, Transform playOverlay, Transform menu)
+    public static NetworkMagnager Build(PageMainGame page, SceneObject camera, Transform playOverlay)
     {
         var manager = EnsureManager();
         var fontA = FontOf(AllLanguages.listFontLangA);
@@ -57,7 +57,6 @@ public static class MultiplayerContent
         manager.networkBox = network;
         manager.roomBox = room;
 
-        OnlineButton(page, menu, fontA);
         return manager;
     }
 
@@ -96,21 +95,6 @@ public static class MultiplayerContent
         return t;
     }
 
-    /// <summary>The menu's way into a race, unless the menu already has one.</summary>
-    static void OnlineButton(PageMainGame page, Transform menu, Font? font)
-    {
-        if (Modules.FindChildByName(menu, "ButtonOnline") != null) return;
-        var b = UIBuilder.CreateButton(menu, "ButtonOnline", null, new Vector2(150, 56), GameIcons.Bar, page.ButtonOnlineClick);
-        b.image!.color = C(70, 110, 230);
-        b.rectTransform.PlaceTopLeft(318, 720, 150, 56);
-        var label = Labels.OneLine(b.transform, "TextButOnline", "", 26, font, Color.white);
-        label.rectTransform.Stretch(8);
-        Outline(label, C(20, 30, 90, 200));
-        LocalizedText.Mark(label, false, nameof(AllLanguages.menuOnline));
-        label.text = AllLanguages.menuOnline[Modules.indexLanguage];
-        page.textButOnline = label;
-    }
-
     // ---------------- shared pieces of the dialogs ----------------
 
     internal static void Outline(Text t, Color c)
@@ -120,55 +104,40 @@ public static class MultiplayerContent
         o.effectDistance = new Vector2(1.5f, -1.5f);
     }
 
-    /// <summary>A dimmed screen holding a light box of the given size, centred; the box is returned.</summary>
+    /// <summary>A dimmed screen holding the shared dialog box of the given size, centred; the box is returned.</summary>
     internal static RectTransform DialogBox(Transform parent, string name, float width, float height, out SceneObject dim)
     {
-        var d = UIBuilder.CreatePanel(parent, name, C(8, 12, 40, 180));
+        var d = DialogParts.Dim(parent, name);
         dim = d.sceneObject;
-        var box = UIBuilder.CreateImage(d.transform, "Box", GameIcons.Panel, C(250, 246, 236));
-        box.type = Image.Type.Sliced;
-        box.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
-        return box.rectTransform;
+        return DialogParts.Box(d.transform, width, height).rectTransform;
     }
 
-    /// <summary>The coloured band across the top of a box, with its title.</summary>
-    internal static Text Band(RectTransform box, float width, Font? font, string? row, Color color)
+    /// <summary>The title band across the top of a box: a row of the table, or (null) a text the dialog sets.</summary>
+    internal static Text Band(RectTransform box, Font? font, string? row)
     {
-        var band = UIBuilder.CreateImage(box.transform, "Band", GameIcons.Bar, color);
-        band.type = Image.Type.Sliced;
-        band.raycastTarget = false;
-        band.rectTransform.PlaceTopLeft(12, 12, width - 24, 56);
-        var title = Labels.OneLine(band.transform, "TextTitle", "", 28, font, C(40, 30, 90));
-        title.rectTransform.PlaceTopLeft(10, 4, width - 24 - 76, 48);
         if (row != null)
         {
-            LocalizedText.Mark(title, false, row);
+            var title = DialogParts.Title(box.transform, font, row);
             title.text = RowText(row);
+            return title;
         }
-        return title;
+        var band = UIBuilder.CreateImage(box.transform, "Band", GameIcons.Bar, DialogParts.BandColor);
+        band.type = Image.Type.Sliced;
+        band.raycastTarget = false;
+        band.rectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(-24, DialogParts.TitleHeight - 8));
+        var text = Labels.OneLine(band.transform, "TextTitle", "", 30, font, DialogParts.TitleColor);
+        text.rectTransform.Stretch();
+        text.rectTransform.sizeDelta = new Vector2(-96, 0);
+        return text;
     }
 
-    /// <summary>A round close button at a box's top-right corner.</summary>
-    internal static Button CloseButton(RectTransform box, float width, Action onClick)
-    {
-        var b = UIBuilder.CreateButton(box.transform, "ButtonClose", null, new Vector2(48, 48), GameIcons.Circle, onClick);
-        b.image!.color = C(230, 80, 70);
-        b.rectTransform.PlaceTopLeft(width - 66, 16, 48, 48);
-        var x = UIBuilder.CreateImage(b.transform, "Icon", CrossIcon(), Color.white, new Vector2(26, 26));
-        x.raycastTarget = false;
-        return b;
-    }
+    internal static Button CloseButton(RectTransform box, float width, Action onClick) => DialogParts.CloseButton(box.transform, width, onClick);
 
-    /// <summary>A coloured button with a one-line label.</summary>
+    /// <summary>A pill button with a one-line label showing a row of the table.</summary>
     internal static Button TextButton(Transform parent, string name, float x, float y, float w, float h, Color color, Font? font,
         string row, Action onClick, out Text label)
     {
-        var b = UIBuilder.CreateButton(parent, name, null, new Vector2(w, h), GameIcons.Bar, onClick);
-        b.image!.color = color;
-        b.rectTransform.PlaceTopLeft(x, y, w, h);
-        label = Labels.OneLine(b.transform, "Text", "", 24, font, Color.white);
-        label.rectTransform.Stretch(8);
-        Outline(label, new Color(0, 0, 0, 0.35f));
+        var b = DialogParts.Pill(parent, name, x, y, w, h, color, font, 24, onClick, out label);
         LocalizedText.Mark(label, false, row);
         label.text = RowText(row);
         return b;
@@ -208,15 +177,7 @@ public static class MultiplayerContent
         return img;
     }
 
-    static Sprite? _cross, _spinner;
-
-    static Sprite CrossIcon()
-    {
-        if (_cross != null) return _cross;
-        var p = new IconPainter(48, 48);
-        p.Line(12, 12, 36, 36, 7, Color.white).Line(36, 12, 12, 36, 7, Color.white);
-        return _cross = p.ToSprite("iconClose");
-    }
+    static Sprite? _spinner;
 
     static Sprite SpinnerIcon()
     {

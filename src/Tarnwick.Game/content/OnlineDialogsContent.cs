@@ -8,7 +8,7 @@ namespace Tarnwick.Game;
 public static class OnlineDialogsContent
 {
     static readonly Color Ink = C(40, 30, 90);
-    static readonly Color Blue = C(70, 110, 230), Green = C(60, 170, 90), Orange = C(255, 140, 40), Red = C(225, 75, 65);
+    static readonly Color Blue = DialogParts.Blue, Green = DialogParts.Green, Orange = DialogParts.Orange, Red = DialogParts.Red;
 
     // ---------------- the quick match ----------------
 
@@ -18,7 +18,7 @@ public static class OnlineDialogsContent
         var box = DialogBox(canvas, "BoxFindOpponent", W, H, out var dim);
         var find = dim.AddComponent<MessageFindOpponent>();
         find.networkBox = networkBox;
-        Band(box, W, fontA, nameof(AllLanguages.menuFindOpponents), C(255, 196, 60));
+        Band(box, fontA, nameof(AllLanguages.menuFindOpponents));
         CloseButton(box, W, find.ButtonCloseBox);
 
         find.myAvatar = Avatar(box, "MyAvatar", 34, 104, fontA, out find.textMyName);
@@ -78,7 +78,7 @@ public static class OnlineDialogsContent
         var box = DialogBox(canvas, "BoxNetwork", W, H, out var dim);
         var dialog = dim.AddComponent<MessageNetwork>();
         dialog.roomBox = roomBox;
-        Band(box, W, fontA, nameof(AllLanguages.menuOnline), C(255, 196, 60));
+        Band(box, fontA, nameof(AllLanguages.menuOnline));
         CloseButton(box, W, dialog.ButtonCloseBox);
 
         dialog.tabRooms = TextButton(box.transform, "ButtonTabRooms", 20, 80, 196, 48, Blue, fontA, nameof(AllLanguages.onlineRooms),
@@ -240,7 +240,7 @@ public static class OnlineDialogsContent
         const float W = 400, H = 340;
         var box = DialogBox(canvas, "BoxRoom", W, H, out var dim);
         var room = dim.AddComponent<MessageRoom>();
-        var title = Band(box, W, fontA, null, C(255, 196, 60));
+        var title = Band(box, fontA, null);
         title.supportRichText = false;
         room.textTitleMessage = title;
         CloseButton(box, W, room.ButtonClose);

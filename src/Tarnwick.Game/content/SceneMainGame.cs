@@ -75,7 +75,7 @@ public static class SceneMainGame
         ResultPagesContent.Build(page);
         AdCardContent.Ensure();
         // the race: the room manager, its dialogs, the opponent panel and the result page
-        MultiplayerContent.Build(page, camObj, page.containUIPlay!.transform, page.containUIMenu!.transform);
+        MultiplayerContent.Build(page, camObj, page.containUIPlay!.transform);
         if (HostOptions.current.race) new SceneObject("RaceDriver").AddComponent<RaceDriver>();
 
         // the video recorder the page buttons call, and its sharing screen (closed)

@@ -346,12 +346,51 @@ public class MessageNetwork : Behaviour
     /// <summary>Posts the player's record (best score, race counts) and sets <see cref="statusPost"/> when it is stored.</summary>
     public IEnumerator PostScore()
     {
-        yield break;
+        yield return ScoreClient.PostScore(done => statusPost = done);
     }
 
-    /// <summary>Fetches the race board and shows it.</summary>
+    /// <summary>Fetches the race board and shows it; no board ("null", empty, no answer) keeps the loading text.</summary>
     public IEnumerator GetDataMultiplayer()
     {
-        yield break;
+        List<BoardLine>? rows = null;
+        yield return ScoreClient.GetMultiplayerBoard(r => rows = r);
+        if (rows == null || listTempMultiPlayer == null || contentFullB == null) yield break;
+
+        if (panelTopMultiPlayer != null) SceneObject.Destroy(panelTopMultiPlayer);
+        listAvatarMultiPlayer.Clear();
+        var board = SceneObject.Instantiate(listTempMultiPlayer, contentFullB.transform);
+        board.transform.localPosition = pointListMultiPlayer;
+        panelTopMultiPlayer = board;
+        var content = Modules.FindChildByName(board.transform, "Content");
+        var item = content != null ? Modules.FindChildByName(content, ItemName)?.sceneObject : null;
+        if (content != null && item != null)
+        {
+            item.SetActive(true);
+            for (int i = 0; i < rows.Count; i++)
+            {
+                var row = SceneObject.Instantiate(item, content);
+                row.name = ItemName + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                SetText(row, "Name", rows[i].name);
+                SetText(row, "Score", rows[i].scoreText);
+                SetText(row, "Index", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                listAvatarMultiPlayer.Add(null);
+                var avatar = Modules.FindChildByName(row.transform, "Avatar")?.sceneObject.GetComponent<Image>();
+                // pictures only while they can be seen
+                if (avatar != null && isActiveAndEnabled) StartRoutine(LoadImageMultiplayer(rows[i].avatar, i, avatar));
+            }
+            item.SetActive(false);
+        }
+        if (loadingTextB != null) loadingTextB.SetActive(false);
+        contentFullB.SetActive(true);
+    }
+
+    /// <summary>One row's avatar; a failed download or "Null" keeps the placeholder.</summary>
+    public IEnumerator LoadImageMultiplayer(string url, int index, Image avatar)
+    {
+        Sprite? picture = null;
+        yield return AvatarPictures.Download(url, s => picture = s);
+        if (picture == null) yield break;
+        if (index >= 0 && index < listAvatarMultiPlayer.Count) listAvatarMultiPlayer[index] = picture.texture;
+        AvatarPictures.Show(avatar, picture);
     }
 }

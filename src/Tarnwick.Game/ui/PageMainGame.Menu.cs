@@ -245,7 +245,6 @@ public partial class PageMainGame
         MessageDialog.Open(getKeysBox, MessageDialog.ShowMessageBox);
     }
 
-    public void ButtonOnlineClick() => MessageDialog.Open(findOpponentsBox, MessageDialog.CallStart);
 
     // ---------------- other pages ----------------
 
