@@ -30,16 +30,11 @@ public sealed class MenuTests : GameTest
         var page = Page;
         Assert.NotNull(UIQuery.Find("ButtonSetting"));
         Assert.NotNull(UIQuery.Find("ButtonRate"));
-<<<<<<< HEAD
-        // the leaderboard and the free offers are in the game, the hero page, the shop and the online race not yet
-        foreach (var name in new[] { "ButtonTopRun", "IconPlus", "TextNoteGetFree" })
+        // the leaderboard, the free offers and the race's quick match are in the game, the hero page and the shop not yet
+        foreach (var name in new[] { "ButtonTopRun", "IconPlus", "TextNoteGetFree", "ButtonOnline" })
             Assert.NotNull(UIQuery.Find(name));
-        foreach (var name in new[] { "ButtonHero", "ButtonShop", "ButtonOnline" })
-=======
-        // the race's quick match is in the scene
         Assert.Equal(AllLanguages.menuOnline[0], UIQuery.TextOf("ButtonOnline"));
-        foreach (var name in new[] { "ButtonTopRun", "ButtonHero", "ButtonShop", "IconPlus", "TextNoteGetFree" })
->>>>>>> 265198b (The menu's own online button opens the quick match; the ranking tab posts the player's races and shows the score server's board; dialogs in the shared dialog look)
+        foreach (var name in new[] { "ButtonHero", "ButtonShop" })
             Assert.Null(UIQuery.Find(name));
         page.containAchievement = null;
         page.ShowMenuControls();

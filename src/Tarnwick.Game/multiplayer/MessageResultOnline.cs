@@ -4,7 +4,8 @@ namespace Tarnwick.Game;
 
 /// <summary>
 /// The race result's dialog: its OK does what the pause dialog's Home does (an interstitial, the
-/// track's place kept, a beaten best and the run's coins saved) and goes back to the menu.
+/// track's place kept, a beaten best and the run's coins saved) and goes back to the menu. The ad
+/// network is the one shared static of the game (<see cref="Modules.adNetwork"/>).
 /// </summary>
 public class MessageResultOnline : Behaviour
 {
@@ -33,7 +34,7 @@ public class MessageResultOnline : Behaviour
     public override void Update()
     {
         // the back key is the OK of this page
-        if (Input.backPressed && Time.frameCount != _openedFrame) ButtonOkayClick();
+        if (Input.backPressed && Time.frameCount != _openedFrame && !Modules.AdShowing) ButtonOkayClick();
     }
 
     public void ButtonOkayClick()
@@ -42,6 +43,14 @@ public class MessageResultOnline : Behaviour
         if (_leaving) return;
         _leaving = true;
         Modules.PlayAudioClipFree(Modules.audioButton, false);
+        // an interstitial every time; the way home does not wait for it
+        var ads = Modules.adNetwork;
+        if (ads != null)
+        {
+            ads.SetKey(SDKKey);
+            ads.Initialize();
+            ads.ShowInterstitial();
+        }
         Modules.UpdateIndexRunTerrain();
         if (Modules.scorePlayer > Modules.totalScore)
         {

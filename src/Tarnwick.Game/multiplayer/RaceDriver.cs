@@ -17,7 +17,10 @@ public class RaceDriver : Behaviour
     /// <summary>Where the lines go; the console unless a test listens.</summary>
     public Action<string> write = line => Console.Out.WriteLine(line);
 
-    float _onMenu, _onResult, _sinceReport;
+    /// <summary>Seconds an ad shows before the pilot closes it.</summary>
+    public float adWait = 2f;
+
+    float _onMenu, _onResult, _sinceReport, _sinceAd;
     bool _opened;
     NetworkMagnager? _manager;
 
@@ -42,8 +45,16 @@ public class RaceDriver : Behaviour
         var page = cam != null ? cam.GetComponent<PageMainGame>() : null;
         if (page == null) return;
 
+        // the pilot closes the ad that the result's OK shows
+        _sinceAd = Modules.AdShowing ? _sinceAd + dt : 0;
+        if (AutoPilot.enabledByHost && _sinceAd >= adWait)
+        {
+            _sinceAd = 0;
+            UIQuery.Click("ButtonCloseAd");
+        }
+
         bool onMenu = Modules.statusGame == StatusGame.menu && page.containUIMenu != null && page.containUIMenu.activeInHierarchy
-            && page.CheckNoMessageShow();
+            && page.CheckNoMessageShow() && !Modules.AdShowing;
         _onMenu = onMenu ? _onMenu + dt : 0;
         if (onMenu && _onMenu >= menuWait && (!_opened || AutoPilot.enabledByHost))
         {
