@@ -18,17 +18,18 @@ public static class OpponentPanelContent
 
     public static SceneObject Build(Transform overlay, Font? font, out Image live)
     {
-        const float W = 206, H = 140, PicW = 60 * PictureScale, PicH = 80 * PictureScale;
+        // right of the lanes, clear of the counters, the mission and challenge panels and the item timers
+        const float X = 480 - 12 - 124, Y = 264, W = 124, H = 172, PicW = 60 * PictureScale, PicH = 80 * PictureScale;
         var panel = UIBuilder.CreateImage(overlay, "PanelViewEnemy", GameIcons.Bar, C(10, 20, 50, 160));
         panel.type = Image.Type.Sliced;
         panel.raycastTarget = false;
-        panel.rectTransform.PlaceTopLeft(12, 66, W, H);
+        panel.rectTransform.PlaceTopLeft(X, Y, W, H);
         var effect = panel.sceneObject.AddComponent<RunEffectViewEnemy>();
 
         var frame = UIBuilder.CreateImage(panel.transform, "FrameLive", GameIcons.Bar, C(255, 255, 255, 230));
         frame.type = Image.Type.Sliced;
         frame.raycastTarget = false;
-        frame.rectTransform.PlaceTopLeft(7, 7, PicW + 6, PicH + 6);
+        frame.rectTransform.PlaceTopLeft((W - PicW - 6) / 2, 8, PicW + 6, PicH + 6);
         var back = UIBuilder.CreateImage(frame.transform, "LiveBack", null, C(20, 24, 50));
         back.raycastTarget = false;
         back.rectTransform.Stretch(3);
@@ -40,31 +41,31 @@ public static class OpponentPanelContent
         loading.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
         effect.imageLoading = loading.sceneObject;
 
-        var badge = UIBuilder.CreateImage(panel.transform, "BadgeLive", GameIcons.Bar, C(230, 40, 50));
+        var badge = UIBuilder.CreateImage(frame.transform, "BadgeLive", GameIcons.Bar, C(230, 40, 50));
         badge.type = Image.Type.Sliced;
         badge.raycastTarget = false;
-        badge.rectTransform.PlaceTopLeft(11, 11, 86, 20);
+        badge.rectTransform.PlaceTopLeft(5, 5, PicW - 4, 20);
         var liveText = Labels.OneLine(badge.transform, "TextLive", "", 14, font, Color.white);
         liveText.rectTransform.Stretch(3);
         LocalizedText.Mark(liveText, false, nameof(AllLanguages.onlineLive));
         liveText.text = RowText(nameof(AllLanguages.onlineLive));
 
-        float right = 7 + PicW + 6 + 8;
-        var ring = UIBuilder.CreateImage(panel.transform, "AvatarFrame", GameIcons.Circle, C(255, 196, 60), new Vector2(60, 60));
+        // the opponent's avatar over the picture's lower corner, the name under it
+        var ring = UIBuilder.CreateImage(panel.transform, "AvatarFrame", GameIcons.Circle, C(255, 196, 60), new Vector2(44, 44));
         ring.raycastTarget = false;
-        ring.rectTransform.PlaceTopLeft(right + (W - right - 66) / 2, 12, 60, 60);
-        var avatar = UIBuilder.CreateImage(ring.transform, "AvatarEnemy", Modules.iconAvatarNull ?? GameIcons.AvatarNull(), Color.white, new Vector2(52, 52));
+        ring.rectTransform.PlaceTopLeft(2, PicH - 26, 44, 44);
+        var avatar = UIBuilder.CreateImage(ring.transform, "AvatarEnemy", Modules.iconAvatarNull ?? GameIcons.AvatarNull(), Color.white, new Vector2(38, 38));
         avatar.raycastTarget = false;
         effect.avatarEnemy = avatar;
         var name = Labels.OneLine(panel.transform, "TextNameEnemy", "", 18, font, Color.white);
         name.supportRichText = false;
-        name.rectTransform.PlaceTopLeft(right - 2, 78, W - right - 4, 26);
+        name.rectTransform.PlaceTopLeft(4, PicH + 18, W - 8, 28);
         effect.textName = name;
 
         // the result, big across the middle of the screen
         var message = Labels.OneLine(panel.transform, "TextMessage", "", 92, font, Color.white);
         message.lineSpacing = 0.9f;
-        message.rectTransform.PlaceTopLeft(240 - 12 - 210, 400 - 66 - 150, 420, 300);
+        message.rectTransform.PlaceTopLeft(240 - X - 210, 400 - Y - 150, 420, 300);
         message.transform.localScale = Vector3.Zero;
         var outline = message.sceneObject.AddComponent<Outline>();
         outline.effectColor = C(10, 20, 50, 230);

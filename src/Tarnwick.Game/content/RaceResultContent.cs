@@ -105,7 +105,7 @@ public static class RaceResultContent
     public static SceneObject Backdrop(SceneObject camera)
     {
         var stage = camera.CreateChild("ParentResultOnline");
-        stage.transform.localPosition = new Vector3(0, -1.55f, 4.9f);
+        stage.transform.localPosition = new Vector3(0, -1.75f, 5.3f);
         stage.transform.localEulerAngles = new Vector3(0, 180, 0);
 
         var wall = new Material(ShaderType.Unlit, C(60, 170, 255), "ResultWall") { fog = false, doubleSided = true };
