@@ -206,8 +206,12 @@ public sealed class RaceResultTests : GameTest
 
         Assert.False(stream.ShowPicture(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }));
         Assert.Same(shown, image.sprite);
-        // a smaller picture than expected is shown as far as it goes
+        // a smaller picture than expected is shown as far as it goes; a huge one is not decoded at all
         Assert.True(stream.ShowPicture(new Texture2D(20, 20, TextureFormat.RGB24).EncodeToJPG(75)));
         Assert.Equal(new Rect(0, 0, 20, 20), image.sprite!.rect);
+        var small = image.sprite;
+        Assert.False(stream.ShowPicture(new Texture2D(2000, 40, TextureFormat.RGB24).EncodeToJPG(75)));
+        Assert.Same(small, image.sprite);
+        Assert.Equal((20, 20), (stream.receiveImage!.width, stream.receiveImage.height));
     }
 }

@@ -86,11 +86,9 @@ public class NetworkMagnager : Behaviour
         return service;
     }
 
-    /// <summary>The server the room service lives on: the one given on the command line, else the score server's.</summary>
+    /// <summary>The server the room service lives on: the score server the game uses (none: no races).</summary>
     public static Uri? ServerAddress()
     {
-        string? given = HostOptions.current.serverUrl;
-        if (!string.IsNullOrWhiteSpace(given) && Uri.TryCreate(given.Trim(), UriKind.Absolute, out var uri)) return uri;
         const string script = "PostScoreTW.php";
         string post = Modules.linkPost;
         if (!post.EndsWith(script, StringComparison.Ordinal)) return null;
@@ -213,9 +211,10 @@ public class NetworkMagnager : Behaviour
             CancelRoom();
             return;
         }
-        if (_raceRunning || service == null || !service.isMasterClient)
+        if (_raceRunning || _handshake || service == null || !service.isMasterClient)
         {
-            // a room whose master went is closed for good; a race that ended has nothing to wait for
+            // a room whose master went, or one already closed for a start, takes nobody new; a race
+            // that ended has nothing to wait for
             CancelRoom();
             return;
         }
@@ -306,7 +305,7 @@ public class NetworkMagnager : Behaviour
 
     public void SendSyncAvatar(byte[]? imageCode)
     {
-        if (imageCode != null && receiveImage != null && receiveImage.LoadImage(imageCode))
+        if (imageCode != null && receiveImage != null && SendViewEnemyNew.LoadPicture(receiveImage, imageCode, AvatarSide * 4))
             Modules.fbEnemyAvatar = Sprite.Create(receiveImage, new Rect(0, 0, receiveImage.width, receiveImage.height), new System.Numerics.Vector2(0.5f, 0.5f), 100);
         FindDialog()?.UpdateAvatarEnemy();
     }

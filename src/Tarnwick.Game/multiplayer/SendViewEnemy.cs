@@ -43,7 +43,7 @@ public class SendViewEnemy : Behaviour
     /// <summary>A picture arrived; anything that is not one leaves the shown picture.</summary>
     public void SendImage(byte[]? imageCode)
     {
-        if (imageCode == null || receiveImage == null || !receiveImage.LoadImage(imageCode)) return;
+        if (imageCode == null || receiveImage == null || !SendViewEnemyNew.LoadPicture(receiveImage, imageCode, SendViewEnemyNew.MaxPictureSide)) return;
         if (myImage != null) myImage.texture = receiveImage;
     }
 }

@@ -106,7 +106,7 @@ public class SendViewEnemyNew : Behaviour
     public bool ShowPicture(byte[] payload)
     {
         receiveImage ??= new Texture2D(widthImage, heighImage, TextureFormat.RGB24, false);
-        if (!receiveImage.LoadImage(payload)) return false;
+        if (!LoadPicture(receiveImage, payload, MaxPictureSide)) return false;
         byteImage = payload;
         // a picture of another size is shown as far as it reaches
         var area = new Rect(0, 0, Math.Min(rectImage.width, receiveImage.width), Math.Min(rectImage.height, receiveImage.height));
@@ -117,4 +117,22 @@ public class SendViewEnemyNew : Behaviour
     }
 
     public override void OnDisable() => CancelInvoke();
+
+    /// <summary>A received picture may be no larger than this a side: the other game is not trusted with our memory.</summary>
+    public const int MaxPictureSide = 256;
+
+    /// <summary>Decodes a picture from the other game into the texture (which takes its size); false, and the texture unchanged, for anything else or anything larger.</summary>
+    public static bool LoadPicture(Texture2D texture, byte[] data, int maxSide)
+    {
+        if (!ImageCodec.TryDecode(data, maxSide, out int w, out int h, out byte[] rgba)) return false;
+        if ((texture.width != w || texture.height != h) && !texture.Resize(w, h)) return false;
+        Array.Copy(rgba, texture.GetRawData(), rgba.Length);
+        if (texture.format == TextureFormat.RGB24)
+        {
+            var px = texture.GetRawData();
+            for (int i = 3; i < px.Length; i += 4) px[i] = 255;
+        }
+        texture.Apply();
+        return true;
+    }
 }
