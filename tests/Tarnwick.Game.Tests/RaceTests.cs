@@ -155,9 +155,9 @@ public sealed class RaceTests : GameTest
 
         var read = Manager.syncRead!.GetComponent<SendViewEnemyNew>()!;
         var send = Manager.syncWrite!.GetComponent<SendViewEnemyNew>()!;
-        int before = read.picturesShown;
+        int before = read.picturesReceived;
         RealTime.Run(host, 3);
-        Assert.InRange(read.picturesShown - before, 22, 36);
+        Assert.InRange(read.picturesReceived - before, 22, 36);
         // one write per picture taken: nothing goes out in the frames between
         Assert.InRange(send.picturesSent, send.picturesTaken - 1, send.picturesTaken);
         Assert.NotNull(Effect.imageCheck!.sprite);
@@ -168,7 +168,7 @@ public sealed class RaceTests : GameTest
         Assert.Equal("YOU\nWIN", Effect.textMessage!.text);
         Assert.Equal((1, 0, 0), (Modules.winNow, Modules.loseNow, Modules.failNow));
         Wait(host, () => guest.Saw("result lose"), 10, "the other game's loss", guest);
-        Assert.Contains(guest.Lines, l => l.StartsWith("pictures shown ") && int.Parse(l.Split(' ')[2]) >= 20);
+        Assert.Contains(guest.Lines, l => l.StartsWith("pictures received ") && int.Parse(l.Split(' ')[2]) >= 20);
 
         // the result page: banner, pose, the stopped hero, and OK back to the menu with the coins
         Wait(host, () => MessageDialog.IsOpen(Modules.resultOnlineBox), 5, "the result page");

@@ -78,7 +78,7 @@ public class RaceDriver : Behaviour
             _sinceReport = 0;
             var read = _manager.syncRead != null ? _manager.syncRead.GetComponent<SendViewEnemyNew>() : null;
             var send = _manager.syncWrite != null ? _manager.syncWrite.GetComponent<SendViewEnemyNew>() : null;
-            Print($"pictures shown {read?.picturesShown ?? 0} sent {send?.picturesSent ?? 0} ping {_manager.service?.ping ?? -1}");
+            Print($"pictures received {read?.picturesReceived ?? 0} shown {read?.picturesShown ?? 0} sent {send?.picturesSent ?? 0} ping {_manager.service?.ping ?? -1}");
         }
     }
 }

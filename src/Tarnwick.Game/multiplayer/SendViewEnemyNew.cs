@@ -37,8 +37,8 @@ public class SendViewEnemyNew : Behaviour
     /// <summary>The service's current ping time in milliseconds.</summary>
     public Func<int>? ping;
 
-    /// <summary>Pictures taken, written to the stream and shown here (diagnostics and tests).</summary>
-    public int picturesTaken, picturesSent, picturesShown;
+    /// <summary>Pictures taken, written to the stream, arrived from it and shown here (diagnostics and tests).</summary>
+    public int picturesTaken, picturesSent, picturesReceived, picturesShown;
 
     // a plain picture when no host draws (headless): a band that moves, so each picture differs
     int _plainFrame;
@@ -97,7 +97,11 @@ public class SendViewEnemyNew : Behaviour
         if (myImage == null) return;
         // only the newest picture is worth a sprite
         byte[]? newest = null;
-        while (netObject.TryRead(out var payload)) newest = payload;
+        while (netObject.TryRead(out var payload))
+        {
+            newest = payload;
+            picturesReceived++;
+        }
         if (newest == null) return;
         ShowPicture(newest);
     }
