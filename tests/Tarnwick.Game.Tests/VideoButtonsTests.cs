@@ -73,6 +73,26 @@ public sealed class VideoButtonsTests : GameTest
     }
 
     [Fact]
+    public void TheSaveMeOfferSharesTheRecordedRun()
+    {
+        var host = BootMainScene();
+        Play(host);
+        Assert.True(UIQuery.Click("ButtonRecord"));
+        host.Step();
+        Modules.mainCharacter!.GetComponent<HeroController>()!.ColliderWithBarrier(TypeFalling.front);
+        var offer = Modules.mesSaveMeBox!.GetComponent<MessageSaveMe>()!;
+        Assert.True(host.RunUntil(() => offer.mesShow, 4f), "the save-me offer did not open");
+        // the crash stopped the recording, so the offer has a video to share
+        Assert.Contains("stop", kit.calls);
+        var share = offer.butShareVideo!;
+        Assert.True(share.activeInHierarchy);
+        Assert.True(share.GetComponent<Button>()!.IsInteractable());
+        Assert.True(UIQuery.Click(share.name));
+        host.Step();
+        Assert.Equal("share", kit.calls[^1]);
+    }
+
+    [Fact]
     public void ARefusedRecordingChangesNothing()
     {
         var host = BootMainScene();

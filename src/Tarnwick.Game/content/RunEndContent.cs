@@ -80,6 +80,14 @@ public static class RunEndContent
         dialog.totalTextKey = Labels.OneLine(owned.transform, "TextTotalKey", "0", 26, font, Ink, TextAnchor.MiddleLeft);
         dialog.totalTextKey.rectTransform.PlaceTopLeft(54, 2, 90, 40);
 
+        // under the box: the run's video, shown only while the recorder can record
+        var share = DialogParts.Pill(panel.transform, "ButtonShareVideo", 20, 330 + 16, 300, 56, DialogParts.Red, font, 22,
+            dialog.ButtonShareVideoClick, out var shareText);
+        LocalizedText.Mark(shareText, false, nameof(AllLanguages.menuUpVideo));
+        dialog.textButUpVideo = shareText;
+        MenuBarContent.Status(share, null, shareText, DialogParts.Red);
+        dialog.butShareVideo = share.sceneObject;
+
         MessageDialog.Equip(box, "Panel");
         box.SetActive(false);
         return box;

@@ -17,7 +17,7 @@ public class MessageSaveMe : Behaviour
     public bool mesShow;
     /// <summary>The offer's length and the steps gone, in physics steps.</summary>
     public int totalTime, tunTime;
-    /// <summary>The video-sharing button; it comes with the recorder.</summary>
+    /// <summary>The video-sharing button, shown while the recorder can record.</summary>
     public SceneObject? butShareVideo;
     public Text? textSaveMe, textButUpVideo;
 
@@ -30,6 +30,12 @@ public class MessageSaveMe : Behaviour
         if (totalTextKey != null) totalTextKey.text = LangText.Num(Modules.totalKey);
         if (textKey != null) textKey.text = LangText.Num(Modules.CostSaveMe());
         if (iconCooldown != null) iconCooldown.fillAmount = 1;
+        if (butShareVideo != null)
+        {
+            butShareVideo.SetActive(Recorder.Instance is { isEnable: true });
+            Modules.SetStatusButShareVideo(butShareVideo);
+        }
+        _sharing = SceneObject.FindObjectOfType<MessageShareVideo>(true);
         totalTime = Modules.SecondsToTimePerFrame(timeCooldown);
         tunTime = 0;
         mesShow = true;
@@ -37,7 +43,8 @@ public class MessageSaveMe : Behaviour
 
     public override void FixedUpdate()
     {
-        if (!mesShow) return;
+        // the offer waits while the player looks at the run's video
+        if (!mesShow || SharingVideo) return;
         if (tunTime < totalTime)
         {
             tunTime++;
@@ -51,7 +58,7 @@ public class MessageSaveMe : Behaviour
     public override void Update()
     {
         // the device's back key declines like a tap beside the box; an ad on top keeps it
-        if (mesShow && Input.backPressed && !Modules.AdShowing) PanelOutsideClick();
+        if (mesShow && Input.backPressed && !Modules.AdShowing && !SharingVideo) PanelOutsideClick();
     }
 
     /// <summary>The key button: a revival when the keys are enough, otherwise the keys-needed dialog.</summary>
@@ -63,6 +70,19 @@ public class MessageSaveMe : Behaviour
         MessageDialog.Close(sceneObject);
         tunTime = 0;
         mesShow = false;
+    }
+
+    MessageShareVideo? _sharing;
+    bool SharingVideo => _sharing != null && _sharing.isShowing;
+
+    /// <summary>Shares the run's video (the crash stopped the recording); the offer holds until the sharing screen closes.</summary>
+    public void ButtonShareVideoClick()
+    {
+        if (!mesShow) return;
+        var cam = Camera.main;
+        var page = cam != null ? cam.GetComponent<PageMainGame>() : null;
+        page ??= SceneObject.FindObjectOfType<PageMainGame>(true);
+        page?.ButtonUploadVideo(butShareVideo);
     }
 
     /// <summary>A tap beside the box declines the offer.</summary>
