@@ -61,6 +61,14 @@ public abstract class GameTest : IDisposable
         return host;
     }
 
+    /// <summary>Every shared static back to its start, for a test that boots the game more than once.</summary>
+    protected void ResetForNextBoot()
+    {
+        ResetShared();
+        Prefs.ResetForTests(dataDir);
+        Device.OverrideLanguage(SystemLanguage.English);
+    }
+
     /// <summary>Lets the log show a problem containing <paramref name="fragment"/> without failing the test.</summary>
     protected void ExpectLogged(string fragment) => _expected.Add(fragment);
 

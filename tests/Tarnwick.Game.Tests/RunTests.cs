@@ -461,12 +461,19 @@ public sealed class RunTests : GameTest
         TapToPlay(host);
     }
 
-    /// <summary>Hides every obstacle on the track except those <paramref name="keep"/> names (pieces placed later refill theirs).</summary>
+    /// <summary>
+    /// Hides every obstacle and item on the track except those <paramref name="keep"/> names (pieces
+    /// placed later refill theirs): nothing is in the way, and nothing is picked up.
+    /// </summary>
     static void ClearObstacles(Func<SceneObject, bool>? keep = null)
     {
         foreach (var piece in Track.listShowTerrain)
+        {
             foreach (var ctl in piece.GetComponentsInChildren<BarrierController>())
                 if (keep == null || !keep(ctl.sceneObject)) ctl.sceneObject.SetActive(false);
+            foreach (var item in piece.GetComponentsInChildren<ItemInformation>())
+                if (keep == null || !keep(item.sceneObject)) item.sceneObject.SetActive(false);
+        }
     }
 
     /// <summary>Steps until the condition holds, keeping the way clear; fails after the limit.</summary>
@@ -694,24 +701,37 @@ public sealed class RunTests : GameTest
 
     // ---------------- soak ----------------
 
-    [Theory]
-    [Trait("Category", "Soak")]
-    [InlineData(1234, 20f)]
-    [InlineData(1, 3f)]
-    [InlineData(11, 3f)]
-    [InlineData(18, 3f)]
-    [InlineData(777, 3f)]
-    public void AutoplayRunsForMinutesWithoutErrorsOrLeaks(int seed, float minutes)
+    /// <summary>What a soak saw: the power-ups that were on at some time, the coins, the runs.</summary>
+    sealed class SoakLog
     {
-        // minutes of game time take seconds headless, so the soak runs with every test run
+        public readonly HashSet<TypeItems> powerUps = new();
+        public int coins, runs;
+    }
+
+    static readonly (TypeItems kind, Func<bool> on)[] TimedKinds =
+    {
+        (TypeItems.sneaker, () => Modules.usePower), (TypeItems.magnet, () => Modules.useMagnet),
+        (TypeItems.jetpack, () => Modules.useRocket), (TypeItems.xpoint, () => Modules.useXPoint),
+        (TypeItems.hoverbike, () => Modules.useCable), (TypeItems.hoverboard, () => Modules.useSkis),
+    };
+
+    /// <summary>
+    /// Plays with the pilot for a while: no error, no run that ends by leaving the play area, and
+    /// no growth of live objects. The objects a run makes and removes again (the parts the hero
+    /// wears, the timer panels) come and go, so growth is judged between runs, on the menu.
+    /// </summary>
+    SoakLog Soak(int seed, float minutes)
+    {
         int errors = Log.errorCount;
         var host = Boot(guide: true, autopilot: true, seed: seed);
         var pilot = SceneObject.FindObjectOfType<AutoPilot>()!;
         Assert.NotNull(pilot);
+        var log = new SoakLog();
 
         int framesPerMinute = (int)MathF.Round(60f / host.frameTime);
         int total = (int)(minutes * framesPerMinute);
-        int firstMax = 0, lastMax = 0, playFrames = 0;
+        int firstMax = 0, lastMax = 0, playFrames = 0, lastCoins = 0;
+        var onMenu = new List<int>();
         var last = Modules.statusGame;
         for (int f = 0; f < total; f++)
         {
@@ -725,7 +745,11 @@ public sealed class RunTests : GameTest
                 var p = hero.transform.position;
                 Assert.True(MathF.Abs(p.X) <= 10f && p.Y >= -50f, $"hero left the play area at {p} (frame {f})");
             }
+            if (status == StatusGame.menu && last != StatusGame.menu) onMenu.Add(host.runtime.CountLiveObjects());
             last = status;
+            foreach (var (kind, on) in TimedKinds) if (on()) log.powerUps.Add(kind);
+            if (Modules.coinPlayer > lastCoins) log.coins += Modules.coinPlayer - lastCoins;
+            lastCoins = Modules.coinPlayer;
             // counted in the same state each time: a result page or an ad on screen holds its own models for a while
             if (f % 60 == 0 && status == StatusGame.play)
             {
@@ -739,11 +763,43 @@ public sealed class RunTests : GameTest
         Assert.Equal("NO", Modules.gameGuide);
         Assert.True(pilot.runsStarted >= (minutes >= 10 ? 2 : 1), $"{pilot.runsStarted} runs");
         Assert.True(playFrames > total / 2, $"only {playFrames} of {total} frames in play");
-        Assert.True(lastMax <= firstMax, $"live objects grew from {firstMax} to {lastMax}");
+        // between runs, on the menu, the same objects every time
+        Assert.All(onMenu, n => Assert.True(n <= onMenu[0], $"live objects on the menu grew from {onMenu[0]} to {n}"));
+        // and in a run never more than a run's own parts and panels above the first minute
+        Assert.True(lastMax <= firstMax + 80, $"live objects grew from {firstMax} to {lastMax}");
         // every run ended through the real offer and pages, and the pilot always found its way to the next run
         Assert.InRange(pilot.crashes - pilot.revivals - pilot.declines, 0, 1); // the last one may still be open
         Assert.True(pilot.runsStarted >= pilot.declines, $"{pilot.runsStarted} runs after {pilot.declines} game overs");
         if (minutes >= 10) Assert.True(pilot.revivals > 0 && pilot.declines > 2 && pilot.pagesPassed >= pilot.declines,
             $"{pilot.revivals} revivals, {pilot.declines} game overs, {pilot.pagesPassed} pages");
+        log.runs = pilot.runsStarted;
+        return log;
+    }
+
+    [Theory]
+    [Trait("Category", "Soak")]
+    [InlineData(1234, 20f)]
+    [InlineData(1, 3f)]
+    [InlineData(11, 3f)]
+    [InlineData(18, 3f)]
+    [InlineData(777, 3f)]
+    public void AutoplayRunsForMinutesWithoutErrorsOrLeaks(int seed, float minutes)
+    {
+        // minutes of game time take seconds headless, so the soak runs with every test run
+        var log = Soak(seed, minutes);
+        Assert.True(log.coins > 50 * minutes, $"only {log.coins} coins in {minutes} minutes");
+    }
+
+    [Fact]
+    [Trait("Category", "Soak")]
+    public void AutoplayTakesEveryTimedPowerUpAcrossSeeds()
+    {
+        var seen = new HashSet<TypeItems>();
+        foreach (int seed in new[] { 2, 5, 9, 13, 21, 34 })
+        {
+            seen.UnionWith(Soak(seed, 4f).powerUps);
+            ResetForNextBoot();
+        }
+        Assert.Equal(TimedKinds.Select(k => k.kind).OrderBy(k => k), seen.OrderBy(k => k));
     }
 }

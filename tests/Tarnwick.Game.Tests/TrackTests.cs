@@ -695,15 +695,15 @@ public sealed class TrackTests : GameTest
 
     // ---------------- piece contents and the pool, on small fixtures ----------------
 
-    /// <summary>Stands in for a collectible: pieces start their items by the "CallStart" message.</summary>
-    public sealed class ItemProbe : Behaviour
+    /// <summary>Stands in for a collectible: counts the starts its piece gives it.</summary>
+    public sealed class ItemProbe : Behaviour, ITrackObject
     {
         public int starts;
         public void CallStart() => starts++;
     }
 
     [Fact]
-    public void Spread_refill_handles_ten_objects_a_frame_and_restarts_items_by_message()
+    public void Spread_refill_handles_ten_objects_a_frame_and_restarts_its_items()
     {
         var (_, _, root) = ObstacleScene();
         var piece = root.CreateChild("Piece");
@@ -946,9 +946,9 @@ public sealed class TrackTests : GameTest
             Assert.True(i.coinDisplays!.transform.childCount > 0, $"{i.codeTerrain} has no coin rows");
             Assert.All(i.coinDisplays.GetComponentsInChildren<Transform>(true).Where(x => x.parent?.parent == i.coinDisplays.transform),
                 c => Assert.Equal("coin", c.sceneObject.name));
-            // every display is an obstacle or an item spot
+            // every display is an obstacle or an item
             foreach (var d in i.containDisplays!.transform.children)
-                Assert.True(d.sceneObject.GetComponent<BarrierController>() != null || d.childCount == 0, d.sceneObject.name);
+                Assert.True(d.sceneObject.GetComponent<ITrackObject>() != null, d.sceneObject.name);
             // colliding parts carry the layers the hero's rules look for
             foreach (var b in t.GetComponentsInChildren<BarrierInformation>(true))
                 Assert.Equal(LayerMask.NameToLayer("ZQN-Barrier"), b.sceneObject.layer);

@@ -85,8 +85,7 @@ public static class SceneLoading
         chars.listSkisUse = HeroContent.BuildSkisTemplates();
 
         var pool = TrackContent.BuildPool();
-        var others = new SceneObject("PoolOthers");
-        SceneObject.DontDestroyOnLoad(others);
+        var others = ItemPools.BuildPoolOthers();
 
         // the reminder is replaced once per launch; the object stays to post it again when reminders are turned back on
         var remind = new SceneObject("CallNotifications");

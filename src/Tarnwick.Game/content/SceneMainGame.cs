@@ -67,6 +67,7 @@ public static class SceneMainGame
         page.itemMagnet = ItemContent.Attachment(ItemContent.Magnet);
         page.itemRocket = ItemContent.Attachment(ItemContent.Rocket);
         page.itemCable = ItemContent.Attachment(ItemContent.Cable);
+        ItemPools.AttachRunEffects(page, camObj);
 
         BuildUI(contain, page, fontA);
         var ui = Modules.FindChildByName(contain.transform, "CanvasMainGame")!;
@@ -128,6 +129,7 @@ public static class SceneMainGame
         }
         // the social network controller, which the loading scene makes otherwise
         SocialContent.Controller();
+        Modules.poolOthers ??= ItemPools.BuildPoolOthers();
         if (Modules.poolTerrains == null)
         {
             // no loading bar to hide behind: build every piece now

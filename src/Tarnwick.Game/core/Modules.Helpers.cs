@@ -152,6 +152,13 @@ public static partial class Modules
 
     // ---- run display ----
 
+    /// <summary>Adds coins to this run's count and shows it.</summary>
+    public static void AddCoinPlay(int amount)
+    {
+        coinPlayer += amount;
+        if (textCoinPlay != null) textCoinPlay.text = Num(coinPlayer);
+    }
+
     /// <summary>
     /// A floating "+amount" at <paramref name="position"/> inside <paramref name="parent"/>, gone after
     /// <paramref name="lifetime"/> seconds. Callers pass the zero point to show it on the parent itself.

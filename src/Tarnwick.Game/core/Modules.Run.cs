@@ -114,22 +114,13 @@ public static partial class Modules
         PlayAudioClipFree(audioParReborn, false);
         if (obj != null) ClearWayAhead(obj.transform.position);
 
-        HeroLinks.Guard()?.ReStart(false);
+        HeroController.MainGuard()?.ReStart(false);
         if (hero != null) hero.statusHero = StatusHero.run;
         return true;
     }
 
-    // The power-ups end with the hero's own reset once the power-ups bring it; until then the
-    // hoverboard, the shoes, the magnet, the multiplier and their timer panels go here.
-    static void ClearItemsInUse(HeroController hero)
-    {
-        if (hero.sceneObject.SendMessage("ResetItemUse", null, SendMessageOptions.DontRequireReceiver)) return;
-        hero.RemoveXPointItem();
-        hero.RemovePowerItem();
-        hero.RemoveMagnetItem(false);
-        hero.RemoveSkisItem(false);
-        DestroyChildren(containMesItems);
-    }
+    // every power-up part off the hero and the multiplier back; the flags follow in RebornGame
+    static void ClearItemsInUse(HeroController hero) => hero.ResetItemUse();
 
     /// <summary>Every barrier and collectible within rangeReborn × speedGame goes, except gates and tunnel markers.</summary>
     static void ClearWayAhead(Vector3 center)
@@ -147,7 +138,7 @@ public static partial class Modules
                 root.SetActive(false);
                 continue;
             }
-            HeroLinks.ClearItem(o);
+            o.GetComponent<ItemInformation>()?.ClearAway();
         }
     }
 

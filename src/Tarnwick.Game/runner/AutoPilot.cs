@@ -29,6 +29,13 @@ public class AutoPilot : Behaviour
     public float laneWidth = TrackObstacles.LaneWidth;
     const float RollSeconds = 0.65f;
 
+    /// <summary>How far ahead coins and power-ups are weighed, world units.</summary>
+    public float itemAhead = 70f;
+    /// <summary>A lane worth this much more than the pilot's own is worth a swipe, when it is safe.</summary>
+    public float itemGain = 2.5f;
+    /// <summary>Seconds of play between two hoverboards the pilot takes for fun (one is always taken to escape a crash).</summary>
+    public float boardEvery = 45f;
+
     // what the pilot has done, for the bench and the soak test
     public int runsStarted, crashes, swipes, doubleTaps, revivals, declines, adsClosed, pagesPassed;
     /// <summary>Told of every command with what the pilot saw (diagnostics).</summary>
@@ -36,6 +43,8 @@ public class AutoPilot : Behaviour
 
     readonly Queue<(PointerPhase phase, Vector2 pos)> _gesture = new();
     readonly Dictionary<SceneObject, BarrierInformation[]> _parts = new();
+    readonly Dictionary<SceneObject, ItemInformation[]> _items = new();
+    float _sinceBoard;
     readonly List<SceneObject> _piecesSeen = new();
     float _wait;
     StatusGame _lastStatus = StatusGame.menu;
@@ -59,12 +68,17 @@ public class AutoPilot : Behaviour
         float dt = Time.deltaTime;
         _sinceCommand += dt;
         _sinceRoll += dt;
+        if (Modules.statusGame == StatusGame.play) _sinceBoard += dt;
 
         var status = Modules.statusGame;
         if (status != _lastStatus)
         {
             if (status == StatusGame.over) crashes++;
-            if (status == StatusGame.start) runsStarted++;
+            if (status == StatusGame.start)
+            {
+                runsStarted++;
+                _sinceBoard = 0;
+            }
             _lastStatus = status;
             _wait = 0;
         }
@@ -199,6 +213,14 @@ public class AutoPilot : Behaviour
         bool settled = MathF.Abs(pos.X - lane * laneWidth) < 0.25f;
         if (settled && _sinceCommand > 0.3f) _targetLane = lane;
 
+        // flying: nothing is in the way, only the high trail to follow
+        if (Modules.useRocket || Modules.useCable || Modules.useJumper)
+        {
+            WeighTrail(pos);
+            SteerToItems(settled, true);
+            return;
+        }
+
         Scan(pos, _targetLane);
         int i = _targetLane + 1;
 
@@ -211,6 +233,8 @@ public class AutoPilot : Behaviour
                 _targetLane += best < _targetLane ? -1 : 1;
                 return;
             }
+            // boxed in: the hoverboard takes the crash
+            if (_block[i] < 0.45f && TakeBoard()) return;
         }
         // jumps and rolls only from the ground, or the move would wait for the landing
         if (hero.statusHero != StatusHero.run || _sinceCommand < 0.15f) return;
@@ -218,12 +242,109 @@ public class AutoPilot : Behaviour
         // a second roll while rolling would only queue another one
         if (_roll[i] < rollLead && _sinceRoll > RollSeconds) { Swipe(new Vector2(0, -1)); _sinceRoll = 0; return; }
 
-        // with nothing to dodge, drift back to the middle lane to keep both ways open
+        // now and then a hoverboard, on a quiet stretch
+        if (_sinceBoard > boardEvery && _block[i] > laneLead * 2 && TakeBoard()) return;
+
+        WeighItems(pos);
+        if (SteerToItems(settled, false)) return;
+
+        // with nothing to dodge or to pick up, drift back to the middle lane to keep both ways open
         if (_targetLane != 0 && settled && _block[1] > laneLead * 2.5f && _block[i] > laneLead && _sinceCommand > 0.6f)
         {
             Swipe(new Vector2(-Math.Sign(_targetLane), 0));
             _targetLane = 0;
         }
+    }
+
+    bool TakeBoard()
+    {
+        if (Modules.totalSkis < 1 || Modules.useSkis || _sinceCommand < 0.15f) return false;
+        DoubleTap();
+        _sinceBoard = 0;
+        return true;
+    }
+
+    // ---------------- coins and power-ups ----------------
+
+    // per lane: what the coins and power-ups ahead are worth
+    readonly float[] _worth = new float[3];
+
+    // a power-up is worth a run of coins; a coin nearer is worth more than one far ahead
+    static float WorthOf(ItemInformation item) => item.typeItem switch
+    {
+        TypeItems.coin => 1f,
+        TypeItems.sneaker or TypeItems.magnet or TypeItems.jetpack or TypeItems.xpoint or TypeItems.hoverbike => 12f,
+        TypeItems.key or TypeItems.hoverboard or TypeItems.headStart or TypeItems.scoreBooster or TypeItems.mysteryBox => 8f,
+        TypeItems.trampoline or TypeItems.missions or TypeItems.challenge => 6f,
+        _ => 0f,
+    };
+
+    void Weigh(ItemInformation item, Vector3 hero, bool high)
+    {
+        var o = item.sceneObject;
+        if (!o.activeInHierarchy || item.isPulled) return;
+        float w = WorthOf(item);
+        if (w <= 0) return;
+        var p = o.transform.position;
+        float ahead = p.Z - hero.Z;
+        if (ahead < 1f || ahead > itemAhead) return;
+        // ground items only within a jump of the hero's feet, trail items only in a flight
+        if (!high && (p.Y > hero.Y + 3f || p.Y < hero.Y - 3f)) return;
+        int l = (int)MathF.Round(p.X / laneWidth);
+        if (l < -1 || l > 1 || MathF.Abs(p.X - l * laneWidth) > 1.2f) return;
+        _worth[l + 1] += w * (1.5f - ahead / itemAhead);
+    }
+
+    void WeighItems(Vector3 hero)
+    {
+        _worth[0] = _worth[1] = _worth[2] = 0;
+        var cam = Camera.main;
+        var track = cam != null ? cam.GetComponent<TerrainController>() : null;
+        if (track == null) return;
+        foreach (var piece in track.listShowTerrain)
+        {
+            if (piece == null || !piece.activeInHierarchy) continue;
+            foreach (var item in Items(piece)) Weigh(item, hero, false);
+        }
+    }
+
+    void WeighTrail(Vector3 hero)
+    {
+        _worth[0] = _worth[1] = _worth[2] = 0;
+        var trail = HighItemsController.Current;
+        if (trail == null) return;
+        foreach (var o in trail.listCoins) Weigh(o.GetComponent<ItemInformation>()!, hero, true);
+        foreach (var o in trail.listItems) Weigh(o.GetComponent<ItemInformation>()!, hero, true);
+    }
+
+    ItemInformation[] Items(SceneObject piece)
+    {
+        if (!_items.TryGetValue(piece, out var items))
+        {
+            items = piece.GetComponentsInChildren<ItemInformation>(true);
+            _items[piece] = items;
+        }
+        return items;
+    }
+
+    // One lane toward the one worth most, when the lanes on the way are clear for a while.
+    bool SteerToItems(bool settled, bool flying)
+    {
+        if (!settled || _sinceCommand < (flying ? 0.2f : 0.35f)) return false;
+        int from = _targetLane, best = from;
+        float bestWorth = _worth[from + 1];
+        for (int l = -1; l <= 1; l++)
+        {
+            if (l == from || _worth[l + 1] <= bestWorth + itemGain) continue;
+            best = l;
+            bestWorth = _worth[l + 1];
+        }
+        if (best == from) return false;
+        int next = from + Math.Sign(best - from);
+        if (!flying && (_block[next + 1] < laneLead * 2f || _block[best + 1] < laneLead * 1.5f)) return false;
+        Swipe(new Vector2(next < from ? -1 : 1, 0));
+        _targetLane = next;
+        return true;
     }
 
     // The lane with the latest block, one step at a time; a neighbour blocked right now is no way through.

@@ -199,6 +199,7 @@ public partial class HeroController
         PlayRunClip(to);
     }
 
+    // the run-type changes of the magnet and the hoverboard end a roll, even when the type stays
     public void SetAniAddMagnet()
     {
         switch (typeAniRun)
@@ -207,7 +208,6 @@ public partial class HeroController
             case TypeAniRun.runSkis: ChangeRunType(TypeAniRun.runSkisMagnet); break;
             case TypeAniRun.runRocket: ChangeRunType(TypeAniRun.runRocketMagnet); break;
             case TypeAniRun.runCable: ChangeRunType(TypeAniRun.runCableMagnet); break;
-            default: return;
         }
         ResetDown(false, false);
     }
@@ -220,7 +220,6 @@ public partial class HeroController
             case TypeAniRun.runSkisMagnet: ChangeRunType(TypeAniRun.runSkis); break;
             case TypeAniRun.runRocketMagnet: ChangeRunType(TypeAniRun.runRocket); break;
             case TypeAniRun.runCableMagnet: ChangeRunType(TypeAniRun.runCable); break;
-            default: return;
         }
         ResetDown(false, false);
     }
@@ -231,14 +230,15 @@ public partial class HeroController
         {
             case TypeAniRun.runSkis: ChangeRunType(TypeAniRun.runNormal); break;
             case TypeAniRun.runSkisMagnet: ChangeRunType(TypeAniRun.runMagnet); break;
-            default: return;
         }
         ResetDown(false, false);
     }
 
-    public void SetAniAddRocket() => ChangeRunType(Modules.useMagnet ? TypeAniRun.runRocketMagnet : TypeAniRun.runRocket);
+    public void SetAniAddRocket() => SetAniAddFlight(PowerUps.Jetpack);
 
-    public void SetAniAddCable() => ChangeRunType(Modules.useMagnet ? TypeAniRun.runCableMagnet : TypeAniRun.runCable);
+    public void SetAniAddCable() => SetAniAddFlight(PowerUps.Hoverbike);
+
+    void SetAniAddFlight(PowerUp p) => ChangeRunType(Modules.useMagnet ? p.flight!.runMagnet : p.flight!.run);
 
     public void SetAniAddJumper()
     {

@@ -20,6 +20,14 @@ public partial class HeroController
     public int indexChallenge = -1;
 
     int _layerBarrier = -1;
+    // the hoverboard has taken its one crash; it rides on until its timer panel closes
+    bool _skisSpent;
+    // where a gate item came from, so it goes back when the camera returns to the hero
+    Transform? _itemCameraParent;
+    Vector3 _itemCameraPoint;
+
+    /// <summary>True while the hoverboard would take a fatal contact or a catch.</summary>
+    bool SkisProtect => Modules.useSkis && !_skisSpent;
 
     int LayerBarrier => _layerBarrier >= 0 ? _layerBarrier : _layerBarrier = LayerMask.NameToLayer("ZQN-Barrier");
 
@@ -128,7 +136,7 @@ public partial class HeroController
                 if (!doneBackHero)
                 {
                     // hit again while being knocked back
-                    if (!Modules.useSkis) ColliderWithBarrier(TypeFalling.backScene);
+                    if (!SkisProtect) ColliderWithBarrier(TypeFalling.backScene);
                     else RebornSkis();
                     return;
                 }
@@ -147,7 +155,7 @@ public partial class HeroController
                         if (Modules.useMagnet) CallAniNew(aniRightSkisWallMagnet, TypeAniRun.wallRightSkisMagnet, false, 1, 0, -1);
                         else CallAniNew(aniRightSkisWall, TypeAniRun.wallRightSkis, false, 1, 0, -1);
                     }
-                    if (skisNow != null) skisNow.SendMessage("PlayParticle", left);
+                    if (skisNow != null) skisNow.GetComponent<PlaySparksSkis>()?.PlayParticle(left);
                     doneMoveLeftRight = true;
                     stopMoveLeftRight = true;
                     return;
@@ -163,7 +171,7 @@ public partial class HeroController
                 return;
 
             case TypeCollider.front:
-                if (Modules.useSkis)
+                if (SkisProtect)
                 {
                     RebornSkis();
                     return;
@@ -189,7 +197,7 @@ public partial class HeroController
         Modules.distanceEnemy -= 1;
         if (Modules.distanceEnemy <= 0)
         {
-            if (Modules.useSkis)
+            if (SkisProtect)
             {
                 CloseHoverboard();
                 Modules.distanceEnemy = 2;
@@ -251,7 +259,7 @@ public partial class HeroController
         {
             if (c == null || !c.isActiveAndEnabled || !c.bounds.Contains(p)) continue;
             // knocked back into another obstacle
-            if (!Modules.useSkis)
+            if (!SkisProtect)
             {
                 ColliderWithBarrier(TypeFalling.backScene);
                 mesStartBack = false;
@@ -325,7 +333,7 @@ public partial class HeroController
                 CallAniNew(aniDieCatch, TypeAniRun.dieCatch, false, 1, 0, -1);
                 delay = 3;
                 Modules.distanceEnemy = 0;
-                HeroLinks.Guard()?.SetNearFarPoint(false);
+                Guard()?.SetNearFarPoint(false);
                 break;
             default:
                 statusHero = StatusHero.fallA;
@@ -342,12 +350,18 @@ public partial class HeroController
     public void RebornSkis()
     {
         var effect = Modules.parSkisCollider;
-        if (effect != null) effect.GetComponent<ParticleSystem>()?.Play();
+        if (effect != null)
+        {
+            effect.transform.position = Position;
+            effect.GetComponent<ParticleSystem>()?.Play();
+        }
         Modules.PlayAudioClipFree(Modules.audioParColSkis, false);
 
-        foreach (var c in Physics.OverlapSphere(Position, Modules.rangeReborn * Modules.speedGame))
+        int n = Physics.OverlapSphereNonAlloc(Position, Modules.rangeReborn * Modules.speedGame, _near, Physics.AllLayers, QueryTriggerInteraction.Collide);
+        for (int i = 0; i < n; i++)
         {
-            var o = c.sceneObject;
+            var o = _near[i].sceneObject;
+            _near[i] = null!;
             var info = o.GetComponent<BarrierInformation>();
             if (info != null)
             {
@@ -360,24 +374,27 @@ public partial class HeroController
                 }
                 continue;
             }
-            HeroLinks.ClearItem(o);
+            o.GetComponent<ItemInformation>()?.ClearAway();
         }
         CloseHoverboard();
         Modules.distanceEnemy = 2;
         statusHero = StatusHero.run;
     }
 
-    // the board's timer panel ends the board when it closes; without one the board ends here
+    static readonly Collider[] _near = new Collider[1024];
+
+    // The board is spent at once; it ends when its timer panel closes, or here when it has none.
     void CloseHoverboard()
     {
-        HeroLinks.ClosePanelsOfKind(7);
-        if (Modules.useSkis) RemoveSkisItem(true);
+        _skisSpent = true;
+        if (HasPanelOf(TypeItems.hoverboard)) RemoveProgress(TypeItems.hoverboard);
+        else if (Modules.useSkis) RemoveSkisItem(true);
     }
 
     public void ShowBoxSaveMe()
     {
         if (Modules.statusGame == StatusGame.stop) return;
-        HeroLinks.StopRecord();
+        StopRecord();
         if (Modules.startViewOnline)
         {
             if (Modules.networkManager != null) Modules.networkManager.SendMessage("CancelRoom");
@@ -407,7 +424,7 @@ public partial class HeroController
         CallAniNew(aniIdleMenu, TypeAniRun.idleMenu, true, 1, 0, 1);
         statusHero = StatusHero.fallB;
         Modules.statusGame = StatusGame.stop;
-        HeroLinks.StopRecord();
+        StopRecord();
         CancelInvoke();
     }
 
@@ -419,7 +436,34 @@ public partial class HeroController
             cam.ResetTimeFollow();
             cam.SetObjectFollow(Modules.mainCharacter);
         }
-        if (itemCamera != null) SceneObject.Destroy(itemCamera);
+        // the gate is one of its piece's items: back in its place, hidden, for the next placement
+        if (itemCamera != null)
+        {
+            itemCamera.transform.SetParent(_itemCameraParent, false);
+            itemCamera.transform.localPosition = _itemCameraPoint;
+            itemCamera.SetActive(false);
+        }
         itemCamera = null;
+        _itemCameraParent = null;
+    }
+
+    static PageMainGame? MainPage()
+    {
+        var cam = Camera.main;
+        var page = cam != null ? cam.GetComponent<PageMainGame>() : null;
+        return page ?? SceneObject.FindObjectOfType<PageMainGame>();
+    }
+
+    // the gameplay recording stops at a crash once the recorder exists
+    static void StopRecord() => MainPage()?.SendMessage("ButtonStopRecord");
+
+    static EnemyController? Guard() => MainGuard();
+
+    /// <summary>The guard of the main page, or any guard of the scene.</summary>
+    public static EnemyController? MainGuard()
+    {
+        var page = MainPage();
+        var guard = page != null && page.createEnemyLeft != null ? page.createEnemyLeft.GetComponent<EnemyController>() : null;
+        return guard ?? SceneObject.FindObjectOfType<EnemyController>();
     }
 }

@@ -1,9 +1,8 @@
-using System.Numerics;
 using Tarnwick.Engine;
 
 namespace Tarnwick.Game;
 
-// The hoverboard and the ends of the flights, as far as the movement needs them.
+// The hoverboard, and the hooks of the balloon flight and the bonus road.
 public partial class HeroController
 {
     /// <summary>The hoverboard attached to the model while riding.</summary>
@@ -40,11 +39,12 @@ public partial class HeroController
         }
 
         Modules.PlayAudioClipFree(Modules.audioUpSkis, false);
-        HeroLinks.SetPanelShowItem(7, Modules.listIconItem.Count > 0 ? Modules.listIconItem[0] : null);
+        Modules.SetPanelShowItem(TypeItems.hoverboard, PowerUps.Hoverboard.Icon());
         Modules.useSkis = true;
+        _skisSpent = false;
         Modules.totalSkis -= 1;
         Modules.SaveSkis();
-        skisNow = mySkis != null ? Modules.SetModelUseItem(sceneObject, codeBody, mySkis, "Skis", true) : null;
+        skisNow = mySkis != null ? Modules.SetModelUseItem(sceneObject, codeBody, mySkis, SkisName, true) : null;
 
         if (typeAniRun == TypeAniRun.runMagnet) typeAniRun = TypeAniRun.runSkisMagnet;
         else if (typeAniRun == TypeAniRun.runNormal) typeAniRun = TypeAniRun.runSkis;
@@ -61,48 +61,7 @@ public partial class HeroController
     public void RemoveGuide()
     {
         if (Modules.panelGameGuide != null) Modules.panelGameGuide.SetActive(false);
-        HeroLinks.ShowMissionsChallenge();
-    }
-
-    public void RemoveSkisItem(bool setAni)
-    {
-        Modules.useSkis = false;
-        Modules.RemoveModelUseItem(sceneObject, "Skis");
-        skisNow = null;
-        if (setAni) SetAniRemoveSkis();
-    }
-
-    public void RemoveRocketItem(bool setAni)
-    {
-        Modules.useRocket = false;
-        Modules.RemoveModelUseItem(sceneObject, "Rocket");
-        EndFlight(setAni);
-    }
-
-    public void RemoveCableItem(bool setAni)
-    {
-        Modules.useCable = false;
-        Modules.RemoveModelUseItem(sceneObject, "Cable");
-        EndFlight(setAni);
-    }
-
-    public void RemoveJumperItem(bool setAni)
-    {
-        Modules.useJumper = false;
-        EndFlight(setAni);
-    }
-
-    void EndFlight(bool setAni)
-    {
-        if (setAni) SetAniRemoveJumperRocketCable();
-        Modules.speedAddMoreUse = 1;
-        var effect = Modules.parSpeedFly;
-        if (effect != null) effect.GetComponent<ParticleSystem>()?.Stop();
-        if (myCollider != null)
-        {
-            var s = myCollider.transform.localScale;
-            myCollider.transform.localScale = new Vector3(originScaleX, s.Y, s.Z);
-        }
+        MainPage()?.ShowMissionsChallenge();
     }
 
     // ---- the balloon flight and the bonus road hook in here ----

@@ -106,7 +106,7 @@ public partial class HeroController : Behaviour
 
     float LaneX => numberLaneOld * moveLeftRight;
 
-    static bool Flying => Modules.useJumper || Modules.useRocket || Modules.useCable;
+    static bool Flying => PowerUps.AnyFlight;
 
     // ---------------- frame loop ----------------
 
@@ -134,7 +134,7 @@ public partial class HeroController : Behaviour
             Modules.startViewOnline = false;
             if (Modules.networkManager != null) Modules.networkManager.SendMessage("ResetRoom");
             Modules.statusGame = StatusGame.over;
-            HeroLinks.HandleGameOver();
+            Modules.HandleGameOver();
         }
     }
 
@@ -380,33 +380,17 @@ public partial class HeroController : Behaviour
             maxHeightJump = jumpBonusHeight;
             StartBonusJump();
         }
-        else if (Modules.useJumper)
+        else if (PowerUps.ActiveFlight() is PowerUp flying)
         {
-            speedJump = numSpeedAct * speedJumpJumper;
+            // trampoline, jetpack or hover-bike: a kinematic rise to the flight's own height
+            var f = flying.flight!;
+            speedJump = numSpeedAct * f.speed(this);
             kinematic = true;
-            timeLerpJump = 0.03f;
-            maxHeightJump = jumpJumperHeight;
-            countTimeFallJumper = 0;
+            timeLerpJump = f.followTime;
+            maxHeightJump = f.height(this);
+            if (flying == PowerUps.Trampoline) countTimeFallJumper = 0;
             scaledFollow = true;
-            Modules.PlayAudioClipFree(Modules.audioTrapoline, false);
-        }
-        else if (Modules.useRocket)
-        {
-            speedJump = numSpeedAct * speedJumpRocket;
-            kinematic = true;
-            timeLerpJump = 0.02f;
-            maxHeightJump = jumpRocketHeight;
-            scaledFollow = true;
-            Modules.PlayAudioClipFree(Modules.audioRocket, false);
-        }
-        else if (Modules.useCable)
-        {
-            speedJump = numSpeedAct * speedJumpCable;
-            kinematic = true;
-            timeLerpJump = 0.02f;
-            maxHeightJump = jumpCableHeight;
-            scaledFollow = true;
-            Modules.PlayAudioClipFree(Modules.audioCable, false);
+            Modules.PlayAudioClipFree(f.sound(), false);
         }
         else if (Modules.usePower)
         {
@@ -451,9 +435,8 @@ public partial class HeroController : Behaviour
             SetFallJumpHero();
             return;
         }
-        bool flightRise = Modules.useJumper && p.Y < jumpJumperHeight || Modules.useRocket && p.Y < jumpRocketHeight
-            || Modules.useCable && p.Y < jumpCableHeight;
-        if (flightRise)
+        var rising = PowerUps.ActiveFlight();
+        if (rising != null && p.Y < rising.flight!.height(this))
         {
             var cam = MainCamera();
             if (cam != null)
@@ -483,7 +466,7 @@ public partial class HeroController : Behaviour
         }
         RemoveSpeedSlow();
         // the jetpack and the hover-bike hold the height while their timer lives
-        if (HeroLinks.HasPanelOfKind(4) || HeroLinks.HasPanelOfKind(11)) return;
+        if (FlightHeldUp()) return;
         if (Modules.statusGame == StatusGame.bonusEffect && !overBonusRoad)
         {
             if (!SetFallJumpBonus()) return;
@@ -506,9 +489,12 @@ public partial class HeroController : Behaviour
         oldPointBefore = new Vector3(LaneX, Position.Y, 0);
         AddForceHero(7);
 
-        if (Modules.useJumper) { RemoveJumperItem(true); ResetCameraFollow(); }
-        else if (Modules.useRocket) { RemoveRocketItem(true); ResetCameraFollow(); }
-        else if (Modules.useCable) { RemoveCableItem(true); ResetCameraFollow(); }
+        var ending = PowerUps.ActiveFlight();
+        if (ending != null)
+        {
+            EndFlight(ending, true);
+            ResetCameraFollow();
+        }
     }
 
     // ---------------- rolls ----------------

@@ -4,7 +4,7 @@ using Tarnwick.Engine;
 namespace Tarnwick.Game;
 
 /// <summary>Places, moves and hides an obstacle of a track piece; oncoming ones honk and light up.</summary>
-public class BarrierController : Behaviour
+public class BarrierController : Behaviour, ITrackObject
 {
     /// <summary>Length along the track; the near end is at z − length / 2.</summary>
     public float lengthBarrier;
@@ -44,7 +44,7 @@ public class BarrierController : Behaviour
         if ((Modules.useRocket || Modules.useCable) && lengthBarrier <= 3) { Hide(); return; }
         if (Rng.Range(0, 100) >= percentShow)
         {
-            TrackObjects.StartAlternative(objectOther);
+            ITrackObject.StartAlternative(objectOther);
             Hide();
             return;
         }

@@ -43,7 +43,7 @@ public class TerrainInformation : Behaviour
         foreach (var entry in listObjectChilds)
         {
             if (entry == null) continue;
-            if (entry.GetComponent<BarrierController>() != null || TrackObjects.IsItem(entry)) listDisplays.Add(entry);
+            if (entry.GetComponent<ITrackObject>() != null) listDisplays.Add(entry);
             else AddChildren(entry, listDisplays);
         }
         foreach (var d in listDisplays) listOriginPointDisplays.Add(d.transform.localPosition);
@@ -88,9 +88,8 @@ public class TerrainInformation : Behaviour
         var o = listDisplays[i];
         o.transform.localPosition = listOriginPointDisplays[i];
         o.SetActive(true);
-        var barrier = o.GetComponent<BarrierController>();
-        if (barrier != null) barrier.CallStart();
-        else TrackObjects.StartItem(o);
+        // an obstacle or an item; every display is one of the two
+        o.GetComponent<ITrackObject>()?.CallStart();
     }
 
     public override void Update()

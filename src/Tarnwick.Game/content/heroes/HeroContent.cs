@@ -163,12 +163,13 @@ public static class HeroContent
         h.speedJumpNormal = 4.6f;
         h.jumpPowerHeight = 5.5f;       // onto a train roof
         h.speedJumpPower = 6;
-        h.jumpJumperHeight = 20;
+        h.jumpJumperHeight = ItemPools.FlightHeight;
         h.speedJumpJumper = 8;
-        h.jumpRocketHeight = 12;
-        h.speedJumpRocket = 6;
-        h.jumpCableHeight = 10;
-        h.speedJumpCable = 6;
+        // the flights clear every roof and hill of the track, level with the high trail
+        h.jumpRocketHeight = ItemPools.FlightHeight;
+        h.speedJumpRocket = 8;
+        h.jumpCableHeight = ItemPools.FlightHeight;
+        h.speedJumpCable = 8;
         h.jumpBonusHeight = 10;
         h.speedJumpBonus = 6;
         h.balloonHeight = 100;
@@ -231,6 +232,8 @@ public static class HeroContent
         hero.modelIdelWin = BuildPoseModel(look, "HeroWin", clips.win);
         hero.modelIdelLose = BuildPoseModel(look, "HeroLose", clips.lose);
         hero.modelIdelStun = BuildPoseModel(look, "HeroStun", clips.stun);
+
+        ItemContent.AddCarriedBoard(root);
 
         var shadow = root.AddComponent<ShadowFixed>();
         shadow.fakeShadow = ShadowTemplate;
@@ -328,6 +331,7 @@ public static class HeroContent
         var place = root.AddComponent<ItemAddHero>();
         foreach (var code in BodyCodes)
             place.setupItem.Add(new SetupItemBody { codeBody = code, nameBoneAdd = BoneBoard, localPoint = new Vector3(0, 0, 0.05f), localScale = Vector3.One });
+        ItemContent.DressBoard(root);
         return root;
     }
 }

@@ -69,6 +69,9 @@ sealed class ItemCatalog
         // in the right hand: the magnet run poses hold that arm out in front
         attachments[ItemContent.Magnet] = Attachment(ItemContent.Magnet, ItemModels.MagnetAttachment(),
             body => (HeroContent.BoneHandR, new Vector3(0, -0.02f, 0.01f), body == HeroContent.BodySlim ? new Vector3(0.94f) : Vector3.One));
+        // the magnet pulls every coin around it; the left shoe gathers the coins jumped over (one shoe, or they would search twice)
+        ItemContent.AddMagnet(attachments[ItemContent.Magnet], TypeMagnet.magnet);
+        ItemContent.AddMagnet(attachments[ItemContent.ShoeLeft], TypeMagnet.sneaker);
         attachments[ItemContent.Rocket] = Attachment(ItemContent.Rocket, ItemModels.JetpackAttachment(),
             body => (HeroContent.BoneBack, Vector3.Zero, body switch
             {
@@ -99,11 +102,22 @@ sealed class ItemCatalog
         box.isTrigger = true;
         box.center = center;
         box.size = size;
+        SceneObject? follow = null;
         if (kind == TypeItems.nextGate)
         {
-            var point = root.CreateChild(ItemContent.PointFollowName);
-            point.layer = _itemLayer;
-            point.transform.localPosition = new Vector3(0, 2, 8);
+            follow = root.CreateChild(ItemContent.PointFollowName);
+            follow.layer = _itemLayer;
+            follow.transform.localPosition = new Vector3(0, 2, 8);
+        }
+        var info = root.AddComponent<ItemInformation>();
+        info.typeItem = kind;
+        info.meshShow = model != null ? root.transform.GetChild(0).sceneObject : null;
+        info.pointFllow = follow;
+        info.speedRotate = ItemContent.SpinOf(kind);
+        if (kind == TypeItems.coin)
+        {
+            // the magnet's pull, carried from the start and switched on only while it flies
+            root.AddComponent<MoveToMagnet>().enabled = false;
         }
         return root;
     }

@@ -85,6 +85,66 @@ public static class ItemContent
     public static SceneObject Attachment(string name) =>
         Catalog.attachments.TryGetValue(name, out var a) ? a : throw new ArgumentException($"No attachment named '{name}'.", nameof(name));
 
+    /// <summary>
+    /// Gives an attachment its coin magnet. The magnet reaches the next lanes a little ahead; the
+    /// sneakers and the board only need the coins just passed under the hero. Pulled coins fly
+    /// about 45 units a second, faster than the track, so they catch up with the hero.
+    /// </summary>
+    public static MagnetController AddMagnet(SceneObject attachment, TypeMagnet type)
+    {
+        var m = attachment.AddComponent<MagnetController>();
+        m.typeMagnet = type;
+        m.radiusMagnet = type == TypeMagnet.magnet ? 11f : 6f;
+        m.speedMove = 0.9f;
+        m.radiusEnd = 0.5f;
+        return m;
+    }
+
+    /// <summary>Dresses a hoverboard template: the magnet for the coins jumped over and the sparks of a wall ride.</summary>
+    public static void DressBoard(SceneObject board)
+    {
+        AddMagnet(board, TypeMagnet.hoverboard);
+        var sparks = board.AddComponent<PlaySparksSkis>();
+        var left = ItemParticles.WallSparks(true);
+        var right = ItemParticles.WallSparks(false);
+        left.transform.SetParent(board.transform, false);
+        right.transform.SetParent(board.transform, false);
+        sparks.parLeft = left.GetComponent<ParticleSystem>();
+        sparks.parRight = right.GetComponent<ParticleSystem>();
+    }
+
+    /// <summary>Name of the holder on a hero's back where an owned hoverboard is carried.</summary>
+    public const string CarriedBoardName = "SkisOnBack";
+
+    /// <summary>
+    /// Lets a hero template carry an owned hoverboard on its back while it is not riding: a holder
+    /// on the back bone, nose up and deck out, and the component that shows the board it rides.
+    /// </summary>
+    public static void AddCarriedBoard(SceneObject hero)
+    {
+        var back = Modules.FindChildByName(hero.transform, HeroContent.BoneBack);
+        var board = Modules.FindChildByName(hero.transform, HeroContent.BoneBoard);
+        if (back == null || board == null) return;
+        var holder = back.sceneObject.CreateChild(CarriedBoardName);
+        holder.layer = hero.layer;
+        holder.transform.localPosition = new Vector3(0, 0.02f, -0.2f);
+        holder.transform.localRotation = Rot.Euler(-90, 0, 0);
+        holder.transform.localScale = new Vector3(0.8f);
+        holder.SetActive(false);
+        var check = hero.AddComponent<CheckUseSkis>();
+        check.boneControllSkis = board.sceneObject;
+        check.meshShowSkis = holder;
+    }
+
+    /// <summary>Spin of each kind's model, degrees per second: the pads and the balloon stand still.</summary>
+    public static float SpinOf(TypeItems kind) => kind switch
+    {
+        TypeItems.coin => 140,
+        TypeItems.trampoline or TypeItems.roadBonus or TypeItems.balloon => 0,
+        TypeItems.boxBonus or TypeItems.mysteryBox => 60,
+        _ => 90,
+    };
+
     /// <summary>The trigger of each kind: centre and size around the item's origin.</summary>
     public static (Vector3 center, Vector3 size) TriggerOf(TypeItems kind) => kind switch
     {

@@ -195,4 +195,86 @@ public static class ItemParticles
         chips.texture = Chip;
         return root;
     }
+
+    /// <summary>
+    /// Sparks scraped off a hoverboard's side on a wall ride: a short spray of hot orange glints
+    /// thrown back and up from the edge the wall is on. Not started on its own.
+    /// </summary>
+    public static SceneObject WallSparks(bool left, bool reduced = false)
+    {
+        var root = Root(left ? "SparksLeft" : "SparksRight", reduced);
+        var ps = System(root, 0.6f, true);
+        ps.bursts = new[] { new ParticleSystem.Burst(0, Count(16, reduced)), new ParticleSystem.Burst(0.15f, Count(10, reduced)) };
+        ps.shape = ParticleSystemShapeType.Cone;
+        ps.angle = 30;
+        ps.radius = 0.1f;
+        ps.startLifetime = new ParticleSystem.MinMax(0.2f, 0.45f);
+        ps.startSpeed = new ParticleSystem.MinMax(3f, 7f);
+        ps.startSize = new ParticleSystem.MinMax(0.08f, 0.2f);
+        ps.startColor = new ParticleSystem.MinMaxColor(C(255, 240, 160), C(255, 130, 30));
+        ps.gravityModifier = 1.2f;
+        ps.drag = 1.5f;
+        ps.sizeOverLifetime = AnimationCurve.FromPairs(0, 1f, 1f, 0.3f);
+        ps.texture = Sparkle;
+        ps.additive = true;
+        // out of the side, back along the track and a little up
+        root.transform.localPosition = new Vector3(left ? -0.35f : 0.35f, -0.05f, -0.2f);
+        root.transform.localRotation = Rot.Euler(-25, left ? -150 : 150, 0);
+        return root;
+    }
+
+    /// <summary>
+    /// Speed lines of a flight: pale streaks in a wide ring ahead of the camera that rush past it,
+    /// each pointing out from the middle of the view. Hung under the camera; the root is what gets
+    /// played (the sectors play with it) and stopping it lets the lines fade out.
+    /// </summary>
+    public static SceneObject SpeedLines(bool reduced = false)
+    {
+        var root = Root("ParSpeedFly", reduced);
+        var hub = System(root, 1f, false);
+        hub.loop = true;
+        hub.maxParticles = 1;
+        const int sectors = 10;
+        for (int i = 0; i < sectors; i++)
+        {
+            float deg = i * 360f / sectors + 18f;
+            float a = deg * Mathf.Deg2Rad;
+            var o = root.CreateChild("Lines" + i);
+            o.layer = root.layer;
+            // an upright ring round the view's axis (the screen is tall), 22 to 38 ahead; each sector streams straight back
+            var at = new Vector3(MathF.Cos(a) * 6f, MathF.Sin(a) * 10f, 30);
+            o.transform.localPosition = at;
+            float onScreen = MathF.Atan2(at.Y, at.X) * Mathf.Rad2Deg;
+            o.transform.localRotation = Rot.Euler(0, 180, 0);
+            var ps = System(o, 1f, false);
+            ps.loop = true;
+            ps.rateOverTime = reduced ? 1.5f : 4.5f;
+            ps.maxParticles = 12;
+            ps.shape = ParticleSystemShapeType.Box;
+            ps.boxSize = new Vector3(3f, 2.4f, 16f);
+            ps.startLifetime = new ParticleSystem.MinMax(0.4f, 0.6f);
+            ps.startSpeed = new ParticleSystem.MinMax(45f, 65f);
+            ps.startSize = new ParticleSystem.MinMax(1.2f, 2.2f);
+            // the streak stands along the line from the middle of the view to where it flies
+            ps.startRotation = 90f - onScreen;
+            ps.startColor = new ParticleSystem.MinMaxColor(C(255, 255, 255, 120), C(210, 240, 255, 170));
+            ps.colorStartMultiplier = new Color(1, 1, 1, 0.2f);
+            ps.colorEndMultiplier = Color.white;
+            ps.texture = Streak;
+            ps.additive = true;
+        }
+        return root;
+    }
+
+    static Texture2D? _streak;
+
+    /// <summary>A soft dash, longer than it is wide.</summary>
+    static Texture2D Streak => _streak ??= PaintStreak();
+
+    static Texture2D PaintStreak()
+    {
+        var p = new IconPainter(16, 64);
+        p.RoundRect(5, 0, 6, 64, 3, new Color(1, 1, 1, 0.5f)).RoundRect(6.5f, 6, 3, 52, 1.5f, Color.white);
+        return p.ToSprite("particleStreak").texture;
+    }
 }

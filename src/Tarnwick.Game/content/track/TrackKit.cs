@@ -72,12 +72,4 @@ public sealed class TrackKit
         c.farMoreHide = 5;
         return (o, c);
     }
-
-    /// <summary>An empty placement spot for a collectible; its name is the kind of item it is for.</summary>
-    public SceneObject Spot(SceneObject parent, string kind, Vector3 at)
-    {
-        var o = parent.CreateChild(kind);
-        o.transform.localPosition = at;
-        return o;
-    }
 }

@@ -64,7 +64,7 @@ public static class TrackPieceBuilder
         }
         foreach (var row in def.coins) CoinRow(k, coins, row);
         foreach (var it in def.items)
-            k.Spot(displays, it.kind, new Vector3(it.lane * TrackObstacles.LaneWidth, G + it.height, it.z));
+            TrackItems.Place(displays, insteads, it.kind, new Vector3(it.lane * TrackObstacles.LaneWidth, G + it.height, it.z));
 
         MergeAndPrune(vis);
         MergeAndPrune(scenery);
@@ -101,7 +101,7 @@ public static class TrackPieceBuilder
                 TrackPieceDef.CoinStyle.Roof => G + TrackObstacles.TrainHeight + 1f,
                 _ => G + 1f,
             };
-            k.Spot(o, "coin", new Vector3(x, y, z));
+            TrackItems.Coin(o, new Vector3(x, y, z));
         }
         return o;
     }
