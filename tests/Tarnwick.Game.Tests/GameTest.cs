@@ -16,10 +16,6 @@ public abstract class GameTest : IDisposable
     /// </summary>
     static readonly string[] PendingReceivers =
     {
-        // the collectibles on the pieces' placement spots start themselves once items exist
-        "SendMessage('CallStart')",
-        // the hoverboard's own sparks come with the power-ups
-        "SendMessage('PlayParticle') on 'Skis'",
     };
 
     protected readonly string dataDir;
