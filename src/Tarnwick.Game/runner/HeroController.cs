@@ -482,6 +482,8 @@ public partial class HeroController : Behaviour
             if (countTimeFallPower < timeFallPower) { countTimeFallPower += dt; return; }
         }
         if (countTimeFallNormal < timeFallNormal) { countTimeFallNormal += dt; return; }
+        // a flight does not come down onto a tunnel's roof: it holds on until the roof has passed
+        if (Flying && RoofBelowLanding()) return;
 
         mesStartJump = false;
         checkFalling = true;
@@ -632,6 +634,45 @@ public partial class HeroController : Behaviour
         }
         return 0;
     }
+
+    /// <summary>Roofs stand this high over the track bed at least; trains and ramps are barriers, not terrain.</summary>
+    const float RoofHeight = 4.5f;
+
+    /// <summary>
+    /// True when the ground the hero would land on, falling from here onto the moving track, is
+    /// a roof: anything of the terrain well above the track bed between here and where it lands.
+    /// </summary>
+    bool RoofBelowLanding()
+    {
+        if (_layerTerrain < 0) return false;
+        var p = Position;
+        float ground = TrackBedUnder(p);
+        // the fall starts with a push of 7 and then goes under gravity
+        float v0 = 7 * Modules.speedGame * numSpeedAct, g = MathF.Max(0.1f, -Physics.gravity.Y);
+        float h = MathF.Max(0, p.Y - ground);
+        float t = (-v0 + MathF.Sqrt(v0 * v0 + 2 * g * h)) / g;
+        var track = Camera.main != null ? Camera.main.GetComponent<TerrainController>() : null;
+        float pace = track != null ? track.numEditSpeed * Modules.speedGame : 30;
+        float reach = t * pace + 6;
+        int mask = 1 << _layerTerrain;
+        for (float z = -2; z <= reach; z += 3)
+        {
+            if (Physics.Raycast(new Vector3(p.X, p.Y + 1, z), -Vector3.UnitY, out var hit, 60f, mask, QueryTriggerInteraction.Ignore)
+                && hit.point.Y > ground + RoofHeight) return true;
+        }
+        return false;
+    }
+
+    // The lowest terrain under the hero: the track bed, under any roof.
+    float TrackBedUnder(Vector3 p)
+    {
+        int n = Physics.RaycastNonAlloc(new Vector3(p.X, p.Y + 1, p.Z), -Vector3.UnitY, _down, 80f, 1 << _layerTerrain, QueryTriggerInteraction.Ignore);
+        float lowest = float.PositiveInfinity;
+        for (int i = 0; i < n; i++) lowest = MathF.Min(lowest, _down[i].point.Y);
+        return float.IsPositiveInfinity(lowest) ? p.Y - 20 : lowest;
+    }
+
+    static readonly RaycastHit[] _down = new RaycastHit[8];
 
     /// <summary>Every 0.5 s: the head start is locked under a roof.</summary>
     public void CheckCeintBlock()

@@ -113,7 +113,8 @@ public class HighItemsController : Behaviour
             x = 2.5f * (indexLane != 0 ? indexLane : oldLane);
             oldLane = indexLane;
         }
-        Lay(listCoins[next], x);
+        // exactly one spacing behind the last coin, whatever the frame's step: an even row to follow
+        Lay(listCoins[next], x, MathF.Min(farMaxItems, last.transform.position.Z + distance));
         oldIndexCoins = next;
         runCoinLane++;
 
@@ -168,10 +169,12 @@ public class HighItemsController : Behaviour
     }
 
     // Shows a trail object far ahead and hands it to the farthest piece, so it comes with the track.
-    void Lay(SceneObject o, float x)
+    void Lay(SceneObject o, float x) => Lay(o, x, farMaxItems);
+
+    void Lay(SceneObject o, float x, float z)
     {
         if (o.transform.parent != transform) o.transform.SetParent(transform, false);
-        o.transform.position = new Vector3(x, heighItems, farMaxItems);
+        o.transform.position = new Vector3(x, heighItems, z);
         o.SetActive(true);
         o.GetComponent<ItemInformation>()?.CallStart();
         var piece = FarthestPiece();

@@ -166,10 +166,11 @@ public static class HeroContent
         h.jumpJumperHeight = ItemPools.FlightHeight;
         h.speedJumpJumper = 8;
         // the flights clear every roof and hill of the track, level with the high trail
+        // quick enough to be up when the trail's first coins arrive
         h.jumpRocketHeight = ItemPools.FlightHeight;
-        h.speedJumpRocket = 8;
+        h.speedJumpRocket = 12;
         h.jumpCableHeight = ItemPools.FlightHeight;
-        h.speedJumpCable = 8;
+        h.speedJumpCable = 12;
         h.jumpBonusHeight = 10;
         h.speedJumpBonus = 6;
         h.balloonHeight = 100;
