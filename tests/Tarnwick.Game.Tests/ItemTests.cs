@@ -196,8 +196,11 @@ public sealed class ItemTests : GameTest
         Assert.False(coin.isPulled);
         Assert.False(coin.sceneObject.activeSelf);
         Assert.Same(piece, coin.transform.parent);
-        Assert.True(coin.GetComponent<Collider>()!.enabled);
         Assert.Equal(0, Modules.coinPlayer);
+        // laid again by its piece, it can be taken again
+        coin.sceneObject.SetActive(true);
+        coin.CallStart();
+        Assert.True(coin.GetComponent<Collider>()!.enabled);
     }
 
     // ---------------- timed power-ups ----------------

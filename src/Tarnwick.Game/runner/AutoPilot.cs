@@ -216,8 +216,11 @@ public class AutoPilot : Behaviour
         // flying: nothing is in the way, only the high trail to follow
         if (Modules.useRocket || Modules.useCable || Modules.useJumper)
         {
-            WeighTrail(pos);
-            SteerToItems(settled, true);
+            if (settled && _sinceCommand >= 0.2f)
+            {
+                WeighTrail(pos);
+                SteerToItems(settled, true);
+            }
             return;
         }
 
@@ -245,8 +248,12 @@ public class AutoPilot : Behaviour
         // now and then a hoverboard, on a quiet stretch
         if (_sinceBoard > boardEvery && _block[i] > laneLead * 2 && TakeBoard()) return;
 
-        WeighItems(pos);
-        if (SteerToItems(settled, false)) return;
+        // weighed only when a swipe toward them could follow
+        if (settled && _sinceCommand >= 0.35f)
+        {
+            WeighItems(pos);
+            if (SteerToItems(settled, false)) return;
+        }
 
         // with nothing to dodge or to pick up, drift back to the middle lane to keep both ways open
         if (_targetLane != 0 && settled && _block[1] > laneLead * 2.5f && _block[i] > laneLead && _sinceCommand > 0.6f)

@@ -35,6 +35,38 @@ public class ItemInformation : Behaviour, ITrackObject
     SceneObject? _tokenSource;
     MoveToMagnet? _pull;
     bool _pullLooked;
+    Collider? _trigger;
+    bool _triggerLooked;
+    // physics steps to let pass before looking again at an item far ahead (nothing happens to it there)
+    int _farSteps;
+
+    /// <summary>
+    /// The most an item can come nearer in one physics step: the track at its top speed with a
+    /// flight's speed-up. An item farther than that from where anything happens to it can wait.
+    /// </summary>
+    static float MaxApproachPerStep => TrackContent.NumEditSpeed * Modules.maxSpeedGame * Modules.speedAddUseRocket * Time.fixedDeltaTime;
+
+    Collider? Trigger
+    {
+        get
+        {
+            if (!_triggerLooked)
+            {
+                _trigger = GetComponent<Collider>();
+                _triggerLooked = true;
+            }
+            return _trigger;
+        }
+    }
+
+    // Far ahead the trigger is off: the hero cannot reach it there, and the physics then only
+    // moves the items near the hero instead of every item of every piece on the track.
+    void SetTriggerNear(float z)
+    {
+        var t = Trigger;
+        bool near = z <= Modules.rangeShowCoin;
+        if (t != null && t.enabled != near) t.enabled = near;
+    }
 
     /// <summary>True while a magnet is pulling this coin to the hero.</summary>
     public bool isPulled
@@ -97,6 +129,8 @@ public class ItemInformation : Behaviour, ITrackObject
         }
         if (typeItem == TypeItems.challenge && !TakeNextLetter()) { Hide(); return; }
         if (typeItem == TypeItems.missions && !TakeMissionModel()) { Hide(); return; }
+        SetTriggerNear(z);
+        _farSteps = 0;
         startNow = true;
     }
 
@@ -153,6 +187,12 @@ public class ItemInformation : Behaviour, ITrackObject
         _tokenSource = model;
     }
 
+    // a hidden item comes back with its trigger off: the trigger waits until the item is near
+    public override void OnDisable()
+    {
+        if (Trigger != null && !isPulled) _trigger!.enabled = false;
+    }
+
     /// <summary>
     /// Cleared from the way ahead (a hoverboard taking a crash, a revival): the item goes, except
     /// the gates and tunnel markers, which are no obstacle and must still do their work.
@@ -174,13 +214,27 @@ public class ItemInformation : Behaviour, ITrackObject
     public override void FixedUpdate()
     {
         if (!startNow) return;
+        // a power-up shows (and spins) from far away; a coin waits hidden
         if (meshShow != null && speedRotate != 0 && meshShow.activeSelf)
             meshShow.transform.Rotate(0, speedRotate * Time.deltaTime, 0);
-        if (Modules.statusGame == StatusGame.play && transform.position.Z <= -Modules.rangeHireBack)
+        if (_farSteps > 0)
+        {
+            _farSteps--;
+            return;
+        }
+        float z = transform.position.Z;
+        // far ahead an item is neither revealed nor reached: its next look can wait until it may be
+        if (z > Modules.rangeShowCoin + 4 && !isPulled)
+        {
+            _farSteps = (int)((z - Modules.rangeShowCoin) / MaxApproachPerStep);
+            if (_farSteps > 0) return;
+        }
+        if (Modules.statusGame == StatusGame.play && z <= -Modules.rangeHireBack)
         {
             Hide();
             return;
         }
+        if (_trigger != null && !_trigger.enabled && !isPulled) SetTriggerNear(z);
         if (typeItem == TypeItems.coin || heightItem) UpdateShowItems();
     }
 
