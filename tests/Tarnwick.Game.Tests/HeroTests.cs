@@ -549,6 +549,83 @@ public sealed class HeroTests : GameTest
         Assert.Equal(expected, _hero.GetGroundNear(), 0.01f);
     }
 
+    // ---------------- power-ups on the hero ----------------
+
+    [Theory]
+    [InlineData("magnet on", TypeAniRun.runJumper)]
+    [InlineData("magnet on", TypeAniRun.runNormal)]
+    [InlineData("magnet off", TypeAniRun.runNormal)]
+    [InlineData("board off", TypeAniRun.runMagnet)]
+    [InlineData("board off", TypeAniRun.runSkis)]
+    public void MagnetAndBoardRunTypeChangesEndARollEvenWhenTheTypeStays(string change, TypeAniRun from)
+    {
+        StartRun();
+        _hero.MoveDown(true);
+        Assert.True(_hero.isDown);
+        _hero.typeAniRun = from;
+        switch (change)
+        {
+            case "magnet on": _hero.SetAniAddMagnet(); break;
+            case "magnet off": _hero.SetAniRemoveMagnet(); break;
+            default: _hero.SetAniRemoveSkis(); break;
+        }
+        Assert.False(_hero.isDown, "still rolling");
+        var expected = (change, from) switch
+        {
+            ("magnet on", TypeAniRun.runNormal) => TypeAniRun.runMagnet,
+            ("board off", TypeAniRun.runSkis) => TypeAniRun.runNormal,
+            _ => from,
+        };
+        Assert.Equal(expected, _hero.typeAniRun);
+    }
+
+    [Theory]
+    [InlineData("no hoverboard owned")]
+    [InlineData("on the bonus road")]
+    [InlineData("in a flight")]
+    [InlineData("already riding")]
+    public void DoubleTapStartsNoHoverboardWhenNoneMay(string why)
+    {
+        StartRun();
+        _hero.mySkis = HeroContent.BuildSkisTemplates()[0];
+        switch (why)
+        {
+            case "no hoverboard owned": Modules.totalSkis = 0; break;
+            case "on the bonus road": Modules.useBonus = true; break;
+            case "in a flight": Modules.useRocket = true; break;
+            default: _hero.UseSkis(); break;
+        }
+        int boards = Modules.totalSkis;
+        bool riding = Modules.useSkis;
+        _hero.UseSkis();
+        Assert.Equal(boards, Modules.totalSkis);
+        Assert.Equal(riding, Modules.useSkis);
+        Assert.Equal(riding ? 1 : 0, _hero.GetComponentsInChildren<SkisController>().Count(s => s.name == HeroController.SkisName));
+    }
+
+    [Fact]
+    public void RevivalTakesOffEveryPartAndTheMultiplier()
+    {
+        StartRun();
+        Modules.itemShoeLeft = ItemContent.Attachment(ItemContent.ShoeLeft);
+        Modules.itemShoeRight = ItemContent.Attachment(ItemContent.ShoeRight);
+        Modules.itemMagnet = ItemContent.Attachment(ItemContent.Magnet);
+        Modules.itemRocket = ItemContent.Attachment(ItemContent.Rocket);
+        _hero.mySkis = HeroContent.BuildSkisTemplates()[0];
+        Modules.xPointPlayer = 2;
+        foreach (var kind in new[] { TypeItems.sneaker, TypeItems.magnet, TypeItems.xpoint, TypeItems.jetpack })
+            _hero.RunFunctionItem(kind, 0, false);
+        _hero.UseSkis();
+        Assert.Equal(4, Modules.xPointPlayer);
+        var parts = new[] { ItemContent.ShoeLeft, ItemContent.ShoeRight, ItemContent.Magnet, ItemContent.Rocket, HeroController.SkisName };
+        Assert.All(parts.Take(4), p => Assert.NotNull(Modules.FindChildByName(_hero.transform, p)));
+
+        _hero.ResetItemUse();
+        Assert.All(parts, p => Assert.Null(Modules.FindChildByName(_hero.transform, p)));
+        Assert.Equal(2, Modules.xPointPlayer);
+        Assert.Equal(_hero.originScaleX, _hero.myCollider!.transform.localScale.X);
+    }
+
     // ---------------- clips ----------------
 
     [Fact]
