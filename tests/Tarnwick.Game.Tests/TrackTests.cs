@@ -1023,6 +1023,56 @@ public sealed class TrackTests : GameTest
         }
     }
 
+    [Fact]
+    public void Every_coin_lies_where_the_hero_runs_jumps_or_climbs_through_it()
+    {
+        BuildTrack();
+        const float G = TrackObstacles.GroundY;
+        foreach (var t in _pool.listTypeTerrain)
+        {
+            var info = Info(t);
+            var coins = t.GetComponentsInChildren<ItemInformation>(true).Where(i => i.typeItem == TypeItems.coin).ToList();
+            Assert.NotEmpty(coins);
+            var parts = t.GetComponentsInChildren<BarrierInformation>(true);
+            foreach (var coin in coins)
+            {
+                var p = coin.transform.position;
+                string where = $"{info.codeTerrain}: coin at {p}";
+                // in a lane, at least a body's height off the ground
+                Assert.Equal(0f, p.X - MathF.Round(p.X / TrackObstacles.LaneWidth) * TrackObstacles.LaneWidth, 2);
+                Assert.True(p.Y >= G + 0.9f, where);
+                foreach (var part in parts)
+                {
+                    var b = part.GetComponent<Collider>()!.bounds;
+                    // a row that shows in an obstacle's place never shares it with the obstacle
+                    var other = part.parentBarrier?.GetComponent<BarrierController>()?.objectOther;
+                    if (other != null && coin.transform.IsChildOf(other.transform)) continue;
+                    if (part.typeBarrier == TypeBarrier.neverFall)
+                    {
+                        // on a ramp's slope a coin rides up with it, never inside it
+                        var ramp = part.parentBarrier!.GetComponent<BarrierController>()!;
+                        float start = ramp.transform.position.Z - ramp.lengthBarrier / 2f;
+                        bool over = MathF.Abs(ramp.transform.position.X - p.X) < 1 && p.Z >= start && p.Z <= start + TrackObstacles.RampLength;
+                        float surface = G + TrackObstacles.TrainHeight * (p.Z - start) / TrackObstacles.RampLength;
+                        if (over) Assert.True(p.Y >= surface + 0.5f, $"{where} is inside the ramp (surface {surface:0.0})");
+                        continue;
+                    }
+                    Assert.False(b.Contains(p), $"{where} is inside {part.parentBarrier?.name}/{part.name}");
+                }
+            }
+        }
+        // over the fences the rows arc
+        foreach (var t in _pool.listTypeTerrain)
+            foreach (var fence in t.GetComponentsInChildren<BarrierController>(true).Where(b => b.sceneObject.name == "FenceLow"))
+            {
+                var f = fence.transform.position;
+                var over = t.GetComponentsInChildren<ItemInformation>(true)
+                    .Where(i => i.typeItem == TypeItems.coin && MathF.Abs(i.transform.position.X - f.X) < 1 && MathF.Abs(i.transform.position.Z - f.Z) < 1.3f)
+                    .Where(i => fence.objectOther == null || !i.transform.IsChildOf(fence.objectOther.transform));
+                Assert.All(over, c => Assert.True(c.transform.position.Y > G + 3f, $"{Info(t).codeTerrain}: a coin in the fence at {f}"));
+            }
+    }
+
     static void Mark(Way[,] way, Bounds b, float half, float step, Way w, bool overwrite)
     {
         for (int lane = -1; lane <= 1; lane++)

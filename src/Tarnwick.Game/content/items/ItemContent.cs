@@ -118,7 +118,7 @@ public static class ItemContent
 
     /// <summary>
     /// Lets a hero template carry an owned hoverboard on its back while it is not riding: a holder
-    /// on the back bone, nose up and deck out, and the component that shows the board it rides.
+    /// on the back bone, slung across it with the deck out, and the component that shows the board it rides.
     /// </summary>
     public static void AddCarriedBoard(SceneObject hero)
     {
@@ -127,9 +127,10 @@ public static class ItemContent
         if (back == null || board == null) return;
         var holder = back.sceneObject.CreateChild(CarriedBoardName);
         holder.layer = hero.layer;
-        holder.transform.localPosition = new Vector3(0, 0.02f, -0.2f);
-        holder.transform.localRotation = Rot.Euler(-90, 0, 0);
-        holder.transform.localScale = new Vector3(0.8f);
+        // slung across the back, nose up over one shoulder, small enough that the run camera still sees the hero
+        holder.transform.localPosition = new Vector3(0, 0.0f, -0.17f);
+        holder.transform.localRotation = Rot.Euler(0, 0, 38) * Rot.Euler(-90, 0, 0);
+        holder.transform.localScale = new Vector3(0.5f);
         holder.SetActive(false);
         var check = hero.AddComponent<CheckUseSkis>();
         check.boneControllSkis = board.sceneObject;

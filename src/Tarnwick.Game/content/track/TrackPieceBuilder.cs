@@ -85,7 +85,7 @@ public static class TrackPieceBuilder
         _ => TrackObstacles.BonusTile(k, t, parent, ob.lane, ob.z, ob.length, ((int)MathF.Round(ob.z / ob.length) + ob.lane) % 2 == 0),
     };
 
-    /// <summary>A row of coin spots: on the ground, arcing over a jump, or on a train roof.</summary>
+    /// <summary>A row of coins: on the ground, arcing over a jump, up a ramp, or on a train roof.</summary>
     static SceneObject CoinRow(TrackKit k, SceneObject parent, TrackPieceDef.CoinRow row)
     {
         var o = parent.CreateChild("CoinRow");
@@ -99,6 +99,8 @@ public static class TrackPieceBuilder
             {
                 TrackPieceDef.CoinStyle.Arc => G + 1f + 3.2f * 4f * u * (1 - u),
                 TrackPieceDef.CoinStyle.Roof => G + TrackObstacles.TrainHeight + 1f,
+                // up a ramp that starts where the row does, to the roof's height
+                TrackPieceDef.CoinStyle.Ramp => G + 1f + TrackObstacles.TrainHeight * Math.Clamp((z - row.z0) / TrackObstacles.RampLength, 0f, 1f),
                 _ => G + 1f,
             };
             TrackItems.Coin(o, new Vector3(x, y, z));

@@ -7,7 +7,7 @@ namespace Tarnwick.Game;
 public sealed class TrackPieceDef
 {
     public enum Kind { Fence, Gate, SlowDown, Parked, ParkedRamp, Oncoming, Tiles }
-    public enum CoinStyle { Ground, Arc, Roof }
+    public enum CoinStyle { Ground, Arc, Roof, Ramp }
 
     public sealed class Obstacle
     {

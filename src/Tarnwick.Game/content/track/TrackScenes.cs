@@ -48,7 +48,7 @@ public static class TrackScenes
             .Coins(0, -17, -8).Coins(1, -10, 10).Item("key", 1, 14).Item("roadBonus", -1, -12).Signal(1, -15),
         new TrackPieceDef("A03", 60).Variants(25, "A06")
             .Ramp(1, -20, 24).Parked(-1, -10, 24).Fence(0, 5)
-            .Coins(1, -19, -13).Coins(1, -10, 10, CoinStyle.Roof).Coins(0, -1, 11, CoinStyle.Arc)
+            .Coins(1, -20, -12.5f, CoinStyle.Ramp).Coins(1, -10, 10, CoinStyle.Roof).Coins(0, -1, 11, CoinStyle.Arc)
             .Item("powerUp", 1, 11, TrackObstacles.TrainHeight + 1f).Item("missions", 0, -20),
         new TrackPieceDef("A04", 60).Tunnel(-22, 22)
             .Parked(-1, -15, 24).Parked(1, -5, 24).Gate(0, 2)
@@ -58,7 +58,7 @@ public static class TrackScenes
             .Coins(-1, -28, -16).Coins(-1, -18, -6, CoinStyle.Arc).Coins(1, -4, 4).Item("powerUp", 1, 20).Item("challenge", -1, 4).Signal(-1, -25),
         new TrackPieceDef("A06", 60).Variants(25, "A03")
             .Ramp(0, -24, 20).Fence(-1, -16).Gate(1, -16).Parked(-1, -2, 22).Slow(1, 12)
-            .Coins(0, -23, -17).Coins(0, -14, 2, CoinStyle.Roof).Coins(1, 16, 26).Item("balloon", 0, 2, TrackObstacles.TrainHeight + 1f)
+            .Coins(0, -24, -16.5f, CoinStyle.Ramp).Coins(0, -14, 2, CoinStyle.Roof).Coins(1, 16, 26).Item("balloon", 0, 2, TrackObstacles.TrainHeight + 1f)
             .Item("trampoline", 0, 14),
         new TrackPieceDef("A07", 70)
             .Oncoming(-1, 9, 18).Oncoming(1, 13, 18).Fence(0, -10).Gate(0, 8).Or(60, Kind.Fence, 0, 8)
@@ -80,7 +80,7 @@ public static class TrackScenes
             .Item("mysteryBox", 0, 22).Item("missions", -1, 10),
         new TrackPieceDef("B04", 60).Tunnel(-20, 24)
             .Parked(0, -14, 22).Fence(-1, -4).Gate(1, 6).Parked(-1, 10, 14)
-            .Coins(-1, -12, 4).Coins(1, -12, 2).Coins(0, 12, 24).Item("startTunner", 0, -20).Item("endTunner", 0, 24),
+            .Coins(-1, -16, -11).Coins(-1, -9, 1, CoinStyle.Arc).Coins(1, -12, 2).Coins(0, 12, 24).Item("startTunner", 0, -20).Item("endTunner", 0, 24),
         new TrackPieceDef("B05", 70).Variants(25, "B07")
             .Oncoming(1, 10, 20).Ramp(-1, -20, 20).Gate(0, -8).Fence(0, 16)
             .Coins(-1, -10, 6, CoinStyle.Roof).Coins(0, 10, 22, CoinStyle.Arc).Item("powerUp", 0, -20).Item("challenge", 0, 26),
