@@ -505,15 +505,17 @@ public sealed class ItemTests : GameTest
     [Fact]
     public void TunnelMarkersLockTheHeadStartAndFreeItAgain()
     {
+        // a head start owned: the run has its button, with the lock
+        Modules.totalHeadStart = 1;
         StartRun();
-        // only the markers: the roof probe is off
+        // only the markers: the roof probe is off, and the way starts open
         Hero.CancelInvoke(nameof(HeroController.CheckCeintBlock));
-        var button = UIBuilder.CreateRect(Modules.containButtonBuy!.transform, "ButtonHeadStart", new Vector2(100, 100));
-        var lockImage = UIBuilder.CreateImage(button.transform, "IconLock", GameIcons.Circle, Color.white);
-        lockImage.enabled = false;
+        Modules.SetAllowHoverbike(true);
+        var button = Modules.containButtonBuy!.GetComponentInChildren<ButtonItemBuy>()!;
+        var lockImage = Modules.FindChildByName(button.transform, "IconLock")!.sceneObject.GetComponent<Image>()!;
+        Assert.False(lockImage.enabled);
         var start = Lay(TypeItems.startTunner, InLane(1, 20));
         var end = Lay(TypeItems.endTunner, InLane(-1, 40));
-        Assert.True(Modules.allowUseHoverbike);
         Until(() => start.transform.position.Z < -1, 2f);
         Assert.False(Modules.allowUseHoverbike);
         Assert.True(lockImage.enabled, "the head start shows no lock");

@@ -12,20 +12,9 @@ public static partial class Modules
     public const float PanelRowHeight = 60;
 
     /// <summary>Shortest and longest seconds of one use of a power-up, its upgrade level included.</summary>
-    public static Vector2 GetTimeItemUse(TypeItems kind)
-    {
-        (Vector2 pair, int level) = kind switch
-        {
-            TypeItems.sneaker => (timeUsePower, levelUpgradePower),
-            TypeItems.magnet => (timeUseMagnet, levelUpgradeMagnet),
-            TypeItems.jetpack => (timeUseRocket, levelUpgradeRocket),
-            TypeItems.xpoint => (timeUseXPoint, levelUpgradeXPoint),
-            TypeItems.hoverbike => (timeUseCable, levelUpgradeCable),
-            _ => (timeUseSkis, levelUpgradeSkis),
-        };
-        float add = level * timeAddPerLevel;
-        return new Vector2(pair.X + add, pair.Y + add);
-    }
+    public static Vector2 GetTimeItemUse(TypeItems kind) =>
+        // each power-up's row names its range and its upgrade; any other kind is timed as the hoverboard
+        (PowerUps.Of(kind) ?? PowerUps.Hoverboard).TimeItemUse();
 
     /// <summary>
     /// Shows the timer panel of a power-up that has just started, or restarts the one it already

@@ -454,8 +454,7 @@ public partial class HeroController
         return page ?? SceneObject.FindObjectOfType<PageMainGame>();
     }
 
-    // the gameplay recording stops at a crash once the recorder exists
-    static void StopRecord() => MainPage()?.SendMessage("ButtonStopRecord");
+    static void StopRecord() => MainPage()?.ButtonStopRecord();
 
     static EnemyController? Guard() => MainGuard();
 

@@ -83,7 +83,7 @@ public class PanelShowUseItem : Behaviour
         if (runTimeCool < totalTime)
         {
             // the rides always count; the rest wait out flights and anything but play
-            bool ride = codeItemNow is TypeItems.jetpack or TypeItems.hoverbike;
+            bool ride = PowerUps.Of(codeItemNow)?.alwaysCounts ?? false;
             bool flying = Modules.useRocket || Modules.useJumper || Modules.useCable;
             if (ride || (!flying && Modules.statusGame == StatusGame.play)) runTimeCool++;
             if (imgProgressBar != null) imgProgressBar.fillAmount = (totalTime - runTimeCool) / (float)totalTime;
