@@ -72,6 +72,8 @@ sealed class ItemCatalog
         // the magnet pulls every coin around it; the left shoe gathers the coins jumped over (one shoe, or they would search twice)
         ItemContent.AddMagnet(attachments[ItemContent.Magnet], TypeMagnet.magnet);
         ItemContent.AddMagnet(attachments[ItemContent.ShoeLeft], TypeMagnet.sneaker);
+        // the magnet hums and the jetpack roars while they are worn
+        ItemContent.AddLoop(attachments[ItemContent.Magnet], "MagnetHum", 0.35f);
         attachments[ItemContent.Rocket] = Attachment(ItemContent.Rocket, ItemModels.JetpackAttachment(),
             body => (HeroContent.BoneBack, Vector3.Zero, body switch
             {
@@ -79,6 +81,7 @@ sealed class ItemCatalog
                 HeroContent.BodySmall => new Vector3(1.06f, 0.96f, 1.04f),
                 _ => Vector3.One,
             }));
+        ItemContent.AddLoop(attachments[ItemContent.Rocket], "JetpackLoop", 0.45f);
         // the small body sits a little lower on the bike
         attachments[ItemContent.Cable] = Attachment(ItemContent.Cable, ItemModels.HoverBikeAttachment(),
             body => (HeroContent.BoneBoard, body == HeroContent.BodySmall ? new Vector3(0, -0.04f, 0) : Vector3.Zero, Vector3.One));

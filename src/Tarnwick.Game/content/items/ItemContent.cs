@@ -100,6 +100,16 @@ public static class ItemContent
         return m;
     }
 
+    /// <summary>A sound that loops while the attachment is worn.</summary>
+    public static void AddLoop(SceneObject attachment, string sound, float volume)
+    {
+        var source = attachment.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        var loop = attachment.AddComponent<WornSound>();
+        loop.audioLoop = GameSounds.All.TryGetValue(sound, out var clip) ? clip : null;
+        loop.volume = volume;
+    }
+
     /// <summary>Dresses a hoverboard template: the magnet for the coins jumped over and the sparks of a wall ride.</summary>
     public static void DressBoard(SceneObject board)
     {
