@@ -192,6 +192,8 @@ public class TerrainController : Behaviour
         if (Modules.statusGame == StatusGame.over && !Modules.runGameOverEffect)
         {
             GameOverSlide();
+            // the run's last points, held back by the label's pace, show now
+            ShowScore();
             return;
         }
         if (Modules.statusGame != StatusGame.play && Modules.statusGame != StatusGame.bonusEffect) return;
@@ -252,12 +254,22 @@ public class TerrainController : Behaviour
     /// <summary>The run's score as the label shows it: rounded, at least seven digits.</summary>
     public static string FormatScore(float score) => Mathf.RoundToInt(score).ToString("D7");
 
+    /// <summary>
+    /// Seconds between two new score texts. A fast run with a multiplier scores in every frame,
+    /// and a new text each frame would be garbage each frame; twenty a second read the same.
+    /// </summary>
+    const float ScoreTextEvery = 0.05f;
+    float _scoreShownAt = float.NegativeInfinity;
+
     void ShowScore()
     {
         var label = Modules.textScorePlay;
         if (label == null) return;
         int value = Mathf.RoundToInt(Modules.scorePlayer);
         if (value == _shownScore && ReferenceEquals(label.text, _scoreText)) return;
+        float now = Time.unscaledTime;
+        if (ReferenceEquals(label.text, _scoreText) && now - _scoreShownAt < ScoreTextEvery && now >= _scoreShownAt) return;
+        _scoreShownAt = now;
         _shownScore = value;
         label.text = _scoreText = value.ToString("D7");
     }

@@ -83,8 +83,11 @@ public partial class PageMainGame
     // Keys 1 and 2 (the pad's shoulder buttons) press the head start and the score booster, as a click would.
     void ReadItemKeys()
     {
-        if (Modules.statusGame != StatusGame.play || !CheckNoMessageShow()) return;
-        if (Input.GetKeyDown(KeyCode.Alpha1)) FindButtonItemBuy(ButtonItemBuy.HeadStart)?.ClickButton();
-        if (Input.GetKeyDown(KeyCode.Alpha2)) FindButtonItemBuy(ButtonItemBuy.ScoreBooster)?.ClickButton();
+        if (Modules.statusGame != StatusGame.play) return;
+        bool one = Input.GetKeyDown(KeyCode.Alpha1), two = Input.GetKeyDown(KeyCode.Alpha2);
+        // the dialogs are looked for only when a key asks, not in every frame of a run
+        if (!one && !two || !CheckNoMessageShow()) return;
+        if (one) FindButtonItemBuy(ButtonItemBuy.HeadStart)?.ClickButton();
+        if (two) FindButtonItemBuy(ButtonItemBuy.ScoreBooster)?.ClickButton();
     }
 }
