@@ -139,12 +139,15 @@ public class AutoPilot : Behaviour
         if (boxes != null && boxes.allowTap && TapNamed("ButtonTapScene")) pagesPassed++;
     }
 
-    // Keys when there are enough, otherwise a tap beside the box.
+    /// <summary>Revivals the pilot buys in one run at most; then it lets the run end, as a player saving keys would.</summary>
+    public int revivalsPerRun = 2;
+
+    // Keys when there are enough (and the run has not had its revivals), otherwise a tap beside the box.
     bool AnswerSaveMe()
     {
         var offer = Modules.mesSaveMeBox != null ? Modules.mesSaveMeBox.GetComponent<MessageSaveMe>() : null;
         if (offer == null || !offer.isActiveAndEnabled || !offer.mesShow) return false;
-        if (Modules.totalKey >= Modules.CostSaveMe())
+        if (Modules.totalKey >= Modules.CostSaveMe() && Modules.timeSaveMe < revivalsPerRun)
         {
             if (!TapNamed("ButtonSaveMe")) return false;
             revivals++;
@@ -248,10 +251,15 @@ public class AutoPilot : Behaviour
         // now and then a hoverboard, on a quiet stretch
         if (_sinceBoard > boardEvery && _block[i] > laneLead * 2 && TakeBoard()) return;
 
-        // weighed only when a swipe toward them could follow
+        // weighed only when a swipe toward them could follow, and ten times a second is enough
         if (settled && _sinceCommand >= 0.35f)
         {
-            WeighItems(pos);
+            _sinceWeigh += Time.deltaTime;
+            if (_sinceWeigh >= 0.1f)
+            {
+                _sinceWeigh = 0;
+                WeighItems(pos);
+            }
             if (SteerToItems(settled, false)) return;
         }
 
@@ -275,6 +283,7 @@ public class AutoPilot : Behaviour
 
     // per lane: what the coins and power-ups ahead are worth
     readonly float[] _worth = new float[3];
+    float _sinceWeigh = 1f;
 
     // a power-up is worth a run of coins; a coin nearer is worth more than one far ahead
     static float WorthOf(ItemInformation item) => item.typeItem switch

@@ -59,12 +59,17 @@ public class ItemInformation : Behaviour, ITrackObject
         }
     }
 
-    // Far ahead the trigger is off: the hero cannot reach it there, and the physics then only
-    // moves the items near the hero instead of every item of every piece on the track.
+    /// <summary>
+    /// How far ahead an item's trigger is on: past the reach of every magnet (11 at most) and a
+    /// physics step of the fastest track. Farther ahead nothing can touch it, and the physics then
+    /// only moves the few items near the hero instead of every item of every piece on the track.
+    /// </summary>
+    public const float TriggerAhead = 14f;
+
     void SetTriggerNear(float z)
     {
         var t = Trigger;
-        bool near = z <= Modules.rangeShowCoin;
+        bool near = z <= TriggerAhead;
         if (t != null && t.enabled != near) t.enabled = near;
     }
 
