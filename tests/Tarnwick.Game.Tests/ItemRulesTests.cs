@@ -183,7 +183,7 @@ public sealed class ItemRulesTests : GameTest
     }
 
     [Fact]
-    public void PulledCoinIsNeverTakenTwiceAndStopsInTheAirWhileTheRunIsOver()
+    public void PulledCoinIsNeverTakenTwiceAndStopsInTheAirOnceTheRunHasEnded()
     {
         Modules.statusGame = StatusGame.play;
         var hero = new SceneObject("Hero");
@@ -203,10 +203,14 @@ public sealed class ItemRulesTests : GameTest
         _host.Step(8);
         Assert.Same(first.sceneObject, pull.myMagnet);
 
-        Modules.statusGame = StatusGame.over;
-        var at = coin.transform.position;
-        _host.Step(10);
-        Assert.Equal(at, coin.transform.position);
+        // over, or a race stopped on its result: nothing more is counted
+        foreach (var ended in new[] { StatusGame.over, StatusGame.stop })
+        {
+            Modules.statusGame = ended;
+            var at = coin.transform.position;
+            _host.Step(10);
+            Assert.Equal(at, coin.transform.position);
+        }
         Modules.statusGame = StatusGame.play;
         _host.Step(400);
         Assert.False(coin.sceneObject.activeSelf);

@@ -47,7 +47,8 @@ public class MoveToMagnet : Behaviour
             DestroyMe();
             return;
         }
-        if (Modules.statusGame == StatusGame.over) return;
+        // a run that is over (or a race that has stopped) counts no more coins: they wait in the air
+        if (Modules.statusGame is StatusGame.over or StatusGame.stop) return;
         var p = transform.position;
         var to = myMagnet.transform.position - p;
         float d = to.Length();
