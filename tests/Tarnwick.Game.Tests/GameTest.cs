@@ -83,6 +83,7 @@ public abstract class GameTest : IDisposable
     {
         Device.ResetForTests();
         Modules.ResetStaticsForTests();
+        Purchaser.ResetForTests();
         Physics.ResetSettings();
         RenderSettings.ResetToDefaults();
         GameSettings.ResetToDefaults();

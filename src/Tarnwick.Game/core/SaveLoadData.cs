@@ -39,7 +39,30 @@ public static class SaveLoadData
         value ??= "";
         Prefs.SetString(key, value);
         if (encipher) Prefs.SetString(key + CopySuffix, MaHoaVigenere(value, khoaBiMat));
-        Prefs.Save();
+        if (_held == 0) Prefs.Save();
+    }
+
+    static int _held;
+
+    /// <summary>
+    /// Holds the writes of the saves made until the result is disposed, which saves them all in one
+    /// write: changes that must never reach the disk one without the other.
+    /// </summary>
+    public static IDisposable SaveTogether()
+    {
+        _held++;
+        return new Together();
+    }
+
+    sealed class Together : IDisposable
+    {
+        bool _done;
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            if (--_held == 0) Prefs.Save();
+        }
     }
 
     /// <summary>The stored value, or "" when it is absent or fails the check.</summary>
