@@ -10,6 +10,7 @@ static class Relaunch
     public static void Process()
     {
         Modules.ResetStaticsForTests();
+        Purchaser.ResetForTests();
         Prefs.Reload();
         Device.ResetForTests();
         Device.OverrideLanguage(SystemLanguage.English);

@@ -78,6 +78,8 @@ public static class SceneMainGame
         // the race: the room manager, its dialogs, the opponent panel and the result page
         MultiplayerContent.Build(page, camObj, page.containUIPlay!.transform);
         if (HostOptions.current.race) new SceneObject("RaceDriver").AddComponent<RaceDriver>();
+        StoreContent.BuildPurchaser();
+        ShopContent.Build(page);
 
         // the video recorder the page buttons call, and its sharing screen (closed)
         new SceneObject("Recorder").AddComponent<Recorder>();
