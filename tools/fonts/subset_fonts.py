@@ -94,6 +94,8 @@ ARABIC = ranges((0x60C, 0x60C), (0x61B, 0x61B), (0x61F, 0x61F), (0x621, 0x63A), 
 KANA = ranges((0x3000, 0x3003), (0x3008, 0x3011), (0x301C, 0x301C), (0x3041, 0x3096), (0x309B, 0x309C),
               (0x30A1, 0x30FC), (0xFF01, 0xFF01), (0xFF08, 0xFF09), (0xFF0C, 0xFF0C), (0xFF1A, 0xFF1B),
               (0xFF1F, 0xFF1F))
+# the money signs a store price may show in the player's own format, whatever the language
+CURRENCY = ranges((0x20A9, 0x20A9), (0x20AB, 0x20AC), (0x20BD, 0x20BD), (0xFFE5, 0xFFE5))
 CJK_PUNCT = ranges((0x3000, 0x3002), (0x300C, 0x300F), (0xFF01, 0xFF01), (0xFF08, 0xFF09),
                    (0xFF0C, 0xFF0C), (0xFF1A, 0xFF1B), (0xFF1F, 0xFF1F))
 
@@ -175,7 +177,7 @@ def main():
     cols = column_chars()
     if not any(cols):
         sys.exit("no text rows found")
-    latin = set(BASE) | LATIN_EXTRA
+    latin = set(BASE) | LATIN_EXTRA | CURRENCY
     for i in LATIN_COLUMNS:
         latin |= cols[i]
     latin_only = lambda chars: {c for c in chars if c < 0x600}
@@ -187,12 +189,12 @@ def main():
     for face, latin_face, out in (("NotoSansArabic-Bold", "NotoSans-Bold", "NotoSansArabic-Bold.ttf"),
                                   ("NotoNaskhArabic-Regular", "NotoSans-Regular", "NotoNaskhArabic-Regular.ttf")):
         ar = subset_font(f"{NOTO}/{face}.ttf", {c for c in arabic if c >= 0x600 or c in (0x20, 0xA0)} | set(range(0x30, 0x3A)))
-        la = subset_font(f"{NOTO}/{latin_face}.ttf", BASE | latin_only(cols[6]))
+        la = subset_font(f"{NOTO}/{latin_face}.ttf", BASE | CURRENCY | latin_only(cols[6]))
         save(merge(ar, la), out)
 
     # index of each face inside the Noto CJK collections
     for index, column, extra, tag in ((0, 7, KANA, "JP"), (1, 8, set(), "KR"), (2, 9, CJK_PUNCT, "SC")):
-        chars = BASE | extra | cols[column]
+        chars = BASE | CURRENCY | extra | cols[column]
         for weight in ("Bold", "Regular"):
             f = subset_font(f"{CJK}/NotoSansCJK-{weight}.ttc", chars, font_number=index)
             save(cff_to_glyf(f), f"NotoSansCJK{tag}-{weight}.ttf")

@@ -80,6 +80,7 @@ public static class SceneMainGame
         if (HostOptions.current.race) new SceneObject("RaceDriver").AddComponent<RaceDriver>();
         StoreContent.BuildPurchaser();
         ShopContent.Build(page);
+        HeroPageContent.Build(page);
 
         // the video recorder the page buttons call, and its sharing screen (closed)
         new SceneObject("Recorder").AddComponent<Recorder>();

@@ -235,12 +235,12 @@ public static class ShopContent
         return t;
     }
 
-    static Text Note(Row row, string name)
+    /// <summary>The note line: the row's total ("Total: 5", short in every language) or what it says instead.</summary>
+    static Text Note(Row row, string name, params string[] rows)
     {
         var t = Label(row.elements, name, 17, Muted, true, TextAnchor.MiddleLeft);
-        t.rectTransform.PlaceTopLeft(84, 42, 200, 30);
-        LocalizedText.MarkFormatted(t, true, "{0} 99999", nameof(AllLanguages.shopTotal), nameof(AllLanguages.shopUseRight),
-            nameof(AllLanguages.shopNotEnough), nameof(AllLanguages.shopMaxNumber), nameof(AllLanguages.shopMaxLevel));
+        t.rectTransform.PlaceTopLeft(84, 42, 228, 30);
+        LocalizedText.Mark(t, true, rows);
         return t;
     }
 
@@ -286,7 +286,7 @@ public static class ShopContent
         var header = UIBuilder.CreateRect(content.transform, "HeaderSingleUse");
         header.sceneObject.AddComponent<LayoutElement>().preferredHeight = 40;
         page.textSingleUse = Label(header.transform, "TextSingleUse", 22, Gold, false, TextAnchor.MiddleLeft);
-        page.textSingleUse.rectTransform.Stretch(8);
+        page.textSingleUse.rectTransform.PlaceTopLeft(8, 2, RowWidth - 16, 36);
         Outline(page.textSingleUse, C(0, 0, 0, 120));
         LocalizedText.Mark(page.textSingleUse, false, nameof(AllLanguages.shopSingleUse));
 
@@ -305,7 +305,7 @@ public static class ShopContent
     {
         var row = NewRow(content, scroll, name, RowMax);
         title = Title(row, "TextTitle", icon, titleRow);
-        var note = Note(row, "TextNote");
+        var note = Note(row, "TextNote", nameof(AllLanguages.shopUseRight), nameof(AllLanguages.shopNotEnough), nameof(AllLanguages.shopMaxNumber));
         detail = Detail(row, "TextDetail", false, detailRow);
         var button = BuyButton(page, row, true, out var cost, out _);
         cost.text = ShopTotals.Num(price);
@@ -368,11 +368,11 @@ public static class ShopContent
         var product = card.sceneObject.AddComponent<ProductButton>();
         card.onClick.AddListener(product.OnClick);
         product.image = Picture(card.transform, "Image", null, 38, 6, 64, 56);
-        product.title = Label(card.transform, "TextTitle", 14, Muted);
-        product.title.rectTransform.PlaceTopLeft(6, 62, 128, 20);
+        product.title = Label(card.transform, "TextTitle", 14, Muted, false, TextAnchor.MiddleCenter, true);
+        product.title.rectTransform.PlaceTopLeft(4, 58, 132, 28);
         LocalizedText.Mark(product.title, false, nameof(AllLanguages.shopPackage));
         product.modification = Label(card.transform, "TextAmount", 18, Ink);
-        product.modification.rectTransform.PlaceTopLeft(6, 82, 128, 24);
+        product.modification.rectTransform.PlaceTopLeft(6, 85, 128, 24);
         var pill = Pill(card.transform, "PriceBack", 14, 110, 112, 32, Green);
         product.price = Label(pill.transform, "TextPrice", 18, Color.white);
         product.price.rectTransform.Stretch(4);
@@ -408,7 +408,7 @@ public static class ShopContent
         fill.fillOrigin = (int)Image.OriginHorizontal.Left;
         fill.fillAmount = 0;
 
-        var note = Note(row, "TextNote");
+        var note = Note(row, "TextNote", nameof(AllLanguages.shopNotEnough), nameof(AllLanguages.shopMaxLevel));
         detail = Detail(row, "TextDetail", true, nameof(AllLanguages.shopDetailUpgrades));
         var button = BuyButton(page, row, true, out var cost, out _);
         var buy = button.sceneObject.AddComponent<ButtonUpgradesItem>();

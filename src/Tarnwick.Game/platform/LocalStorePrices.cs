@@ -64,7 +64,9 @@ public static class LocalStorePrices
             if (row.code == currency) digits = row.digits;
         nf.CurrencyDecimalDigits = digits;
         nf.CurrencySymbol = SymbolOf(currency, culture);
-        return amount.ToString("C", nf);
+        // direction marks and the like draw nothing in our text, so they are left out
+        var text = amount.ToString("C", nf);
+        return string.Concat(text.Where(c => char.GetUnicodeCategory(c) != UnicodeCategory.Format));
     }
 
     // the culture's own sign for its own currency; a foreign currency keeps a sign that cannot be mistaken
