@@ -69,11 +69,38 @@ sealed unsafe class FontAtlases : IDisposable
         a.bakes++;
         totalBakes++;
         if (cps.Length == 0) { a.font = default; return; }
-        string type = font.data.Length >= 4 && font.data[0] == 'O' && font.data[1] == 'T' && font.data[2] == 'T' && font.data[3] == 'O' ? ".otf" : ".ttf";
-        a.font = Rl.LoadFontFromMemory(type, font.data, px, cps, cps.Length);
+        a.font = Load(font.data, px, cps);
         if (a.font.Texture.Id == 0 || a.font.Glyphs == null) { a.font = default; return; }
         Rl.SetTextureFilter(a.font.Texture, Raylib_cs.TextureFilter.Bilinear);
         for (int i = 0; i < a.font.GlyphCount; i++) a.index[a.font.Glyphs[i].Value] = i;
+    }
+
+    const int Padding = 4;
+
+    // What Raylib's LoadFontFromMemory does, but with room to spare in the atlas: Raylib sizes it
+    // from the font size with little slack and drops the glyphs that do not fit, so a bake of a
+    // hundred-odd glyphs could lose one. Sized as for half-again taller glyphs, it holds them all.
+    static RlFont Load(byte[] data, int px, int[] cps)
+    {
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = cps)
+        {
+            var glyphs = Rl.LoadFontData(bytes, data.Length, px, codepoints, cps.Length, Raylib_cs.FontType.Default);
+            if (glyphs == null) return default;
+            Raylib_cs.Rectangle* recs = null;
+            var atlas = Rl.GenImageFontAtlas(glyphs, &recs, cps.Length, px * 3 / 2, Padding, 1);
+            var font = new RlFont
+            {
+                BaseSize = px,
+                GlyphCount = cps.Length,
+                GlyphPadding = Padding,
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = Rl.LoadTextureFromImage(atlas),
+            };
+            Rl.UnloadImage(atlas);
+            return font;
+        }
     }
 
     public void Dispose()
