@@ -22,6 +22,8 @@ public class TextShapingTests
     [InlineData("بَيت", "\uFE96\uFEF4\uFE91\u064E")]
     // digits stay left to right inside the right-to-left line
     [InlineData("لديك 25 مفتاح", "\uFEA1\uFE8E\uFE98\uFED4\uFEE3 25 \uFEDA\uFEF3\uFEAA\uFEDF")]
+    // a price with the Arabic decimal separator stays one number
+    [InlineData("3\u066B99 بيت", "\uFE96\uFEF4\uFE91 3\u066B99")]
     // a Latin name with its number keeps its order and lands on the left
     [InlineData("بيت Max 2000", "Max 2000 \uFE96\uFEF4\uFE91")]
     // brackets are mirrored, so they still open towards the enclosed word

@@ -79,9 +79,9 @@ public sealed class ShopTests : GameTest
         Assert.Equal(heldAfter, count());
         Assert.Equal(coinsAfter, Modules.totalCoin);
         Assert.Equal(ShopTotals.Num(coinsAfter), UIQuery.TextOf("TextCoin"));
-        bool refused = heldAfter == held;
-        Assert.Equal(refused ? new Color(230 / 255f, 40 / 255f, 40 / 255f) : Part(row, "TextNote").GetComponent<Text>()!.color,
-            Part(row, "TextNote").GetComponent<Text>()!.color);
+        var noteColor = Part(row, "TextNote").GetComponent<Text>()!.color;
+        var red = Part(row, "ButtonBuy").GetComponent<ButtonBuyItem>()!.colorNotCoin;
+        Assert.Equal(heldAfter == held, noteColor == red);
         // a refusal shows for a second, then the row's total returns
         host.RunSeconds(1.1f);
         Assert.Equal("Total: " + heldAfter, NoteOf(row));

@@ -74,6 +74,29 @@ public sealed class StoreTests : GameTest
     }
 
     [Fact]
+    public void EveryPackOfAKindIsSoldFromACardInItsOpenRow()
+    {
+        var host = OpenShop();
+        ShopTests.Click(ShopTests.Part("RowKeyPack", ButtonDownItem.ButtonName));
+        host.RunSeconds(0.5f);
+        var cards = UIQuery.Find("RowKeyPack")!.GetComponentsInChildren<ProductButton>().Where(b => b.title != null).ToList();
+        Assert.Equal(new[] { "SMALL PACKAGE", "BIG PACKAGE", "LAVISH PACKAGE" }, cards.Select(c => c.title!.text));
+        Assert.Equal(new[] { "5 Keys", "30 Keys", "75 Keys" }, cards.Select(c => c.modification!.text));
+        Assert.Equal(new[] { "$0.99", "$4.99", "$9.99" }, cards.Select(c => c.price!.text));
+        // only the lavish pack wears the sale badge
+        Assert.Equal(new[] { 0f, 0f, 1f }, cards.Select(c => c.iconSale!.color.a));
+
+        ShopTests.Click(cards[2].sceneObject);
+        host.Step(2);
+        Assert.True(Store.isShowing);
+        Assert.Contains("$9.99", UIQuery.AllTexts());
+        Assert.True(UIQuery.Click(StoreContent.BuyButton));
+        host.Step(3);
+        Assert.Equal(75, Modules.totalKey);
+        Assert.Equal("75", UIQuery.TextOf("TextKey"));
+    }
+
+    [Fact]
     public void ACancelledPurchaseCreditsNothing()
     {
         var host = OpenShop();

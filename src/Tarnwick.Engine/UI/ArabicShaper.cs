@@ -215,9 +215,13 @@ public static class ArabicShaper
 
     enum Kind { R, L, Num, Neutral }
 
+    // the Arabic decimal and thousands separators are punctuation of numbers, not letters
+    const string NumberSeparators = ".,:/\u066B\u066C";
+
     static Kind KindOf(char c)
     {
         if (IsArabicDigit(c) || char.IsDigit(c)) return Kind.Num;
+        if (c is '\u066B' or '\u066C') return Kind.Neutral;
         if (IsArabic(c)) return Kind.R;
         if (char.IsLetter(c)) return Kind.L;
         return Kind.Neutral;
@@ -231,7 +235,7 @@ public static class ArabicShaper
 
         // separators between two digits belong to the number (12.5, 1,000, 10:30)
         for (int i = 1; i < n - 1; i++)
-            if (kinds[i] == Kind.Neutral && ".,:/".Contains(cells[i].c) && kinds[i - 1] == Kind.Num && kinds[i + 1] == Kind.Num)
+            if (kinds[i] == Kind.Neutral && NumberSeparators.Contains(cells[i].c) && kinds[i - 1] == Kind.Num && kinds[i + 1] == Kind.Num)
                 kinds[i] = Kind.Num;
         // a sign or percent sticks to its number
         for (int i = 0; i < n; i++)

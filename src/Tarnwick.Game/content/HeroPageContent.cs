@@ -142,7 +142,6 @@ public static class HeroPageContent
         coin = ShopContent.Picture(button.transform, "Coin", GameIcons.Coin(), 12, 12, 36, 36);
         value = ShopContent.Label(button.transform, hero ? "TextValueHero" : "TextValueSkis", 26, Color.white);
         value.rectTransform.PlaceTopLeft(46, 6, 146, 48);
-        ShopContent.Outline(value, C(0, 0, 0, 70));
         LocalizedText.Mark(value, false, nameof(AllLanguages.heroSelected), nameof(AllLanguages.heroUnlocked), nameof(AllLanguages.heroNotEnough));
 
         var strip = UIBuilder.CreateScrollView(p, hero ? "StripHeroes" : "StripHoverboards", new Vector2(StripWidth, 132), false, ThumbSpacing);
