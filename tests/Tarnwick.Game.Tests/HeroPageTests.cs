@@ -59,9 +59,14 @@ public sealed class HeroPageTests : GameTest
         {
             Assert.Equal(t.codeObject == "006", t.iconSelected!.enabled);
             Assert.Equal(t.codeObject != "001" && t.codeObject != "006", t.iconLock!.enabled);
+            Assert.Equal(t.codeObject == "007" ? 1f : 0f, t.iconSale!.color.a);
         }
         Assert.Equal("006", Preview.idHero);
         Assert.Equal("SELECTED", ValueText());
+        Assert.Equal(0f, page.iconHeroSale!.color.a);
+        page.ButtonHeroClick("007");
+        Assert.Equal(1f, page.iconHeroSale!.color.a);
+        Assert.Equal("25000", ValueText());
     }
 
     [Fact]

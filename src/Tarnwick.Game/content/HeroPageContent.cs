@@ -19,8 +19,12 @@ public static class HeroPageContent
     static Color C(int r, int g, int b, int a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
     static readonly Color Sky = C(74, 118, 214);
 
+    /// <summary>The heroes and hoverboards on sale, by code.</summary>
+    public static readonly string[] HeroesOnSale = { "007" }, SkisOnSale = { "007", "010" };
+
     public static PageConstructHero Build(PageMainGame main)
     {
+        MarkSales();
         var contain = new SceneObject(ContainerName);
         contain.transform.position = StagePoint;
         main.containHeroConstruct = contain;
@@ -88,6 +92,20 @@ public static class HeroPageContent
         page.tabSkisOn!.SetActive(false);
         contain.SetActive(false);
         return page;
+    }
+
+    static void MarkSales()
+    {
+        foreach (var t in Modules.listHeroUse)
+        {
+            var h = t?.GetComponent<HeroController>();
+            if (h != null && HeroesOnSale.Contains(h.idHero)) h.iconSale ??= ShopIcons.Sale();
+        }
+        foreach (var t in Modules.listSkisUse)
+        {
+            var s = t?.GetComponent<SkisController>();
+            if (s != null && SkisOnSale.Contains(s.idSkis)) s.iconSale ??= ShopIcons.Sale();
+        }
     }
 
     // A round pedestal under the preview and a soft ring of light behind it.
