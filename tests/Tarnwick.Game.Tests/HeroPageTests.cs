@@ -12,7 +12,7 @@ public sealed class HeroPageTests : GameTest
 
     static HeadlessHost OpenPage(int coins, Action? profile = null)
     {
-        Relaunch.Launch();
+        Relaunch.Process();
         Modules.totalCoin = coins;
         Modules.SaveCoin();
         profile?.Invoke();
@@ -32,7 +32,7 @@ public sealed class HeroPageTests : GameTest
     [Fact]
     public void TheStripIsBuiltOneAStepAndScrollsToTheChosenHeroOnlyAtTheEnd()
     {
-        Relaunch.Launch();
+        Relaunch.Process();
         Modules.listHeroUnlock.Add("006");
         Modules.codeHeroUse = "006";
         var host = BootMainScene();
@@ -94,7 +94,7 @@ public sealed class HeroPageTests : GameTest
         Assert.True(host.RunUntil(() => Modules.statusGame == StatusGame.play, 10), "Play did not start a run");
         Assert.Equal("002", Modules.mainCharacter!.GetComponent<HeroController>()!.idHero);
 
-        Relaunch.Launch();
+        Relaunch.Process();
         Assert.Equal(0, Modules.totalCoin);
         Assert.Equal(new[] { "001", "002" }, Modules.listHeroUnlock);
         Assert.Equal("002", Modules.codeHeroUse);
@@ -173,7 +173,7 @@ public sealed class HeroPageTests : GameTest
         Assert.Equal("SELECTED", ValueText());
         Assert.Equal("004", Modules.codeHeroUse);
         Assert.Equal(100, Modules.totalCoin);
-        Relaunch.Launch();
+        Relaunch.Process();
         Assert.Equal("004", Modules.codeHeroUse);
     }
 }

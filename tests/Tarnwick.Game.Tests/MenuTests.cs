@@ -30,12 +30,10 @@ public sealed class MenuTests : GameTest
         var page = Page;
         Assert.NotNull(UIQuery.Find("ButtonSetting"));
         Assert.NotNull(UIQuery.Find("ButtonRate"));
-        // the leaderboard, the free offers and the race's quick match are in the game, the hero page and the shop not yet
-        foreach (var name in new[] { "ButtonTopRun", "IconPlus", "TextNoteGetFree", "ButtonOnline" })
+        // every page and dialog the menu opens is in the game
+        foreach (var name in new[] { "ButtonTopRun", "IconPlus", "TextNoteGetFree", "ButtonOnline", "ButtonHero", "ButtonShop" })
             Assert.NotNull(UIQuery.Find(name));
         Assert.Equal(AllLanguages.menuOnline[0], UIQuery.TextOf("ButtonOnline"));
-        foreach (var name in new[] { "ButtonHero", "ButtonShop" })
-            Assert.Null(UIQuery.Find(name));
         page.containAchievement = null;
         page.ShowMenuControls();
         host.Step();
@@ -49,7 +47,6 @@ public sealed class MenuTests : GameTest
         page.ShowMenuControls();
         host.Step();
         Assert.Equal(AllLanguages.menuTopRun[0], UIQuery.TextOf("ButtonTopRun"));
-        Assert.Null(UIQuery.Find("ButtonHero"));
 
         Assert.True(UIQuery.Click("ButtonTopRun"));
         host.Step();

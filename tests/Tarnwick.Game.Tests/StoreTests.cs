@@ -14,7 +14,7 @@ public sealed class StoreTests : GameTest
 
     static HeadlessHost Boot(Action? beforeBoot = null)
     {
-        Relaunch.Launch();
+        Relaunch.Process();
         beforeBoot?.Invoke();
         var host = BootMainScene();
         Assert.True(host.RunUntil(() => Purchaser.Instance!.IsInitialized(), 1), "the store never started");
@@ -69,7 +69,7 @@ public sealed class StoreTests : GameTest
         Assert.Equal("Total: 10000", ShopTests.Part("RowCoinPack", "TextNote").GetComponent<Text>()!.text);
         Assert.Empty(new PurchaseJournal().entries);
 
-        Relaunch.Launch();
+        Relaunch.Process();
         Assert.Equal(10000, Modules.totalCoin);
     }
 
@@ -151,7 +151,7 @@ public sealed class StoreTests : GameTest
         host = null;
         Assert.Equal(10000, Modules.totalCoin);
         Assert.Empty(new PurchaseJournal().entries);
-        Relaunch.Launch();
+        Relaunch.Process();
         Assert.Equal(10000, Modules.totalCoin);
 
         // credited, but the game stopped before the store forgot the purchase: reported again, not paid again
@@ -159,7 +159,7 @@ public sealed class StoreTests : GameTest
         Boot();
         Assert.Equal(10000, Modules.totalCoin);
         Assert.Empty(new PurchaseJournal().entries);
-        Relaunch.Launch();
+        Relaunch.Process();
         Assert.Equal(10000, Modules.totalCoin);
     }
 
@@ -219,7 +219,7 @@ public sealed class StoreTests : GameTest
         purchaser.ProcessPurchase(new StorePurchase(new StoreProduct(new StoreProductDefinition("Starter", StoreProductType.Consumable), "Starter"), "t2"));
         Assert.Equal(9000, Modules.totalCoin);
         host.Step();
-        Relaunch.Launch();
+        Relaunch.Process();
         Assert.Equal(9000, Modules.totalCoin);
         Assert.Equal(5 + Purchaser.StarterSkis, Modules.totalSkis);
     }
