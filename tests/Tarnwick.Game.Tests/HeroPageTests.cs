@@ -162,6 +162,27 @@ public sealed class HeroPageTests : GameTest
     }
 
     [Fact]
+    public void ADragAcrossThePreviewTurnsItRoundAndItEasesBackToFaceThePlayer()
+    {
+        var host = OpenPage(0);
+        var table = Page.turntable!;
+        Assert.InRange(table.angle, -table.swayAngle - 0.01f, table.swayAngle + 0.01f);
+        Input.QueuePointer(PointerPhase.Down, new System.Numerics.Vector2(380, 450));
+        host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            Input.QueuePointer(PointerPhase.Move, new System.Numerics.Vector2(380 - i * 25, 450));
+            host.Step();
+        }
+        // 250 pixels to the left turn it well past its sway
+        Assert.True(table.angle > 100, $"turned only to {table.angle}");
+        Input.QueuePointer(PointerPhase.Up, new System.Numerics.Vector2(130, 450));
+        host.RunSeconds(3);
+        float facing = ((table.angle % 360) + 540) % 360 - 180;
+        Assert.InRange(facing, -table.swayAngle - 1, table.swayAngle + 1);
+    }
+
+    [Fact]
     public void AnUnlockedHeroIsChosenWithoutPaying()
     {
         var host = OpenPage(100, () => Modules.listHeroUnlock.Add("004"));
