@@ -279,8 +279,9 @@ sealed class TextLayout
             float lineW = rtl ? pen : line.width;
             float lineWithSpaces = rtl ? pen : line.widthWithSpaces;
             float x0 = (s.width - lineW) * hAlign;
-            // a left-aligned line whose first letter reaches left of its pen (a J) starts inside the box
-            if (hAlign == 0 && !rtl && _visual.Count > 0
+            // a left-aligned line whose leftmost letter reaches left of its pen (a J, an Arabic final
+            // reh) starts inside the box
+            if (hAlign == 0 && _visual.Count > 0
                 && fm.Ink(_visual[0].cp, SizeOf(_visual[0], size), out float firstInk, out _, out _, out _) && firstInk < 0)
                 x0 -= firstInk;
             for (int k = first; k < glyphs.Count; k++)

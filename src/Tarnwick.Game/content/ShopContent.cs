@@ -230,7 +230,8 @@ public static class ShopContent
     {
         Picture(row.elements, "Icon", icon, 10, 8, 64, 64);
         var t = Label(row.elements, name, 23, Ink, false, TextAnchor.MiddleLeft);
-        t.rectTransform.PlaceTopLeft(84, 8, 196, 34);
+        // tall enough for the Arabic faces' ink at full size
+        t.rectTransform.PlaceTopLeft(84, 0, 196, 48);
         LocalizedText.Mark(t, false, rows);
         return t;
     }
@@ -239,7 +240,7 @@ public static class ShopContent
     static Text Note(Row row, string name, params string[] rows)
     {
         var t = Label(row.elements, name, 17, Muted, true, TextAnchor.MiddleLeft);
-        t.rectTransform.PlaceTopLeft(84, 42, 228, 30);
+        t.rectTransform.PlaceTopLeft(84, 47, 228, 28);
         LocalizedText.Mark(t, true, rows);
         return t;
     }
@@ -399,7 +400,7 @@ public static class ShopContent
 
         var bar = UIBuilder.CreateImage(row.elements, "LevelBar", LevelCells(), C(205, 205, 220));
         bar.raycastTarget = false;
-        bar.rectTransform.PlaceTopLeft(84, 48, 196, 18);
+        bar.rectTransform.PlaceTopLeft(84, 50, 196, 18);
         var fill = UIBuilder.CreateImage(bar.transform, "Fill", LevelCells(), C(255, 170, 30));
         fill.raycastTarget = false;
         fill.rectTransform.Stretch();
