@@ -10,7 +10,7 @@ namespace Tarnwick.Game;
 public static class ShopContent
 {
     public const string ContainerName = "ContainShopItem";
-    public const float RowWidth = 452, RowMin = 80, RowMax = 160, PackRowMax = 246;
+    public const float RowWidth = 452, RowMin = 80, RowMax = 160, UpgradeRowMax = 134, PackRowMax = 246;
 
     // the coin prices of the single-use rows
     public const int PriceHoverboard = 300, PriceChestBox = 1500, PriceHeadStart = 2000, PriceScoreBooster = 3000;
@@ -248,7 +248,7 @@ public static class ShopContent
     static Text Detail(Row row, string name, bool upgrade, params string[] rows)
     {
         var t = Label(row.elements, name, 17, Muted, true, TextAnchor.UpperLeft, true);
-        t.rectTransform.PlaceTopLeft(84, 84, 356, 70);
+        t.rectTransform.PlaceTopLeft(84, 82, 356, upgrade ? UpgradeRowMax - 88 : RowMax - 88);
         if (upgrade) LocalizedText.MarkFormatted(t, true, "{0} SUPER SNEAKER", rows);
         else LocalizedText.Mark(t, true, rows);
         return t;
@@ -395,7 +395,7 @@ public static class ShopContent
 
     static Text UpgradeRow(PageShopItems page, RectTransform content, ScrollRect scroll, int code, string name, Sprite icon, string titleRow, out Text? detail)
     {
-        var row = NewRow(content, scroll, name, RowMax);
+        var row = NewRow(content, scroll, name, UpgradeRowMax);
         var title = Title(row, "TextTitle", icon, titleRow);
 
         var bar = UIBuilder.CreateImage(row.elements, "LevelBar", LevelCells(), C(205, 205, 220));
