@@ -159,10 +159,41 @@ public sealed class ShopTests : GameTest
     }
 
     [Fact]
-    public void WithoutABoxPageTheMysteryBoxIsNotSold()
+    public void ABoughtMysteryBoxOpensAtOnceAndTheBoxPageLeadsBackToTheShop()
     {
-        OpenShop(5000);
-        Assert.Null(UIQuery.Find("RowChestBox"));
+        var host = OpenShop(1600);
+        ScrollDown(host);
+        Click(Part("RowChestBox", "ButtonBuy"));
+        host.Step(2);
+        Assert.Equal(100, Modules.totalCoin);
+        Assert.Equal(0, Modules.totalMysteryBox);
+        Assert.Equal(Modules.PageAfterBoxShop, Modules.nextPageOpenBox);
+        Assert.False(Modules.containShopItem!.activeSelf);
+        Assert.True(Modules.containOpenBox!.activeSelf);
+
+        // the box opens for a prize, and the next tap goes back to the shop
+        Assert.True(UIQuery.Click("ButtonTapScene"));
+        host.RunSeconds(1.2f);
+        Assert.True(UIQuery.Click("ButtonTapScene"));
+        host.Step(3);
+        Assert.False(Modules.containOpenBox.activeSelf);
+        Assert.True(Modules.containShopItem.activeSelf);
+        Assert.Equal("Use right after purchase", NoteOf("RowChestBox"));
+    }
+
+    [Fact]
+    public void TheShopsLeaderboardButtonAndTheLeaderboardsShopButtonLeadToEachOther()
+    {
+        var host = OpenShop(0);
+        Assert.True(UIQuery.Click("ButtonRank"));
+        host.Step(2);
+        Assert.False(Modules.containShopItem!.activeSelf);
+        Assert.True(Modules.containAchievement!.activeSelf);
+        Assert.True(UIQuery.Click("ButtonShop"));
+        host.Step(2);
+        Assert.False(Modules.containAchievement.activeSelf);
+        Assert.True(Modules.containShopItem.activeSelf);
+        Assert.Equal("0", UIQuery.TextOf("TextCoin"));
     }
 
     [Fact]

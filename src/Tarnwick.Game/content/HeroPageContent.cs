@@ -31,7 +31,7 @@ public static class HeroPageContent
         int layer = LayerMask.NameToLayer(PageConstructHero.HeroLayer);
 
         // the page's camera films the preview; only the heroes' layer
-        var camObj = contain.CreateChild(PageSwitch.PageChild);
+        var camObj = contain.CreateChild("MainCamera");
         camObj.transform.localPosition = new Vector3(-0.45f, 1.95f, -7.9f);
         camObj.transform.localEulerAngles = new Vector3(10, 0, 0);
         var cam = camObj.AddComponent<Camera>();

@@ -391,8 +391,10 @@ public static class ResultPagesContent
         // ---- leaving ----
         var home = IconButton(canvas, "ButtonHome", HomeIcon, Blue, 76, page.ButtonGoHomeClick);
         home.rectTransform.PlaceTopLeft(12, 714, 76, 76);
-        var play = LabelButton(canvas, "ButtonPlay", Green, 364, 76, fontA, 36, page.ButtonPlayClick, out var playText);
-        play.rectTransform.PlaceTopLeft(104, 714, 364, 76);
+        var shop = IconButton(canvas, "ButtonShop", MenuIcons.Cart, C(230, 70, 120), 76, page.ButtonShopClick);
+        shop.rectTransform.PlaceTopLeft(96, 714, 76, 76);
+        var play = LabelButton(canvas, "ButtonPlay", Green, 288, 76, fontA, 36, page.ButtonPlayClick, out var playText);
+        play.rectTransform.PlaceTopLeft(180, 714, 288, 76);
         page.textPlay = playText;
         LocalizedText.Mark(playText, false, nameof(AllLanguages.menuPlay));
 

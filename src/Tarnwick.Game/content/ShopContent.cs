@@ -32,7 +32,7 @@ public static class ShopContent
     public static PageShopItems Build(PageMainGame main)
     {
         var contain = new SceneObject(ContainerName);
-        var camObj = contain.CreateChild(PageSwitch.PageChild);
+        var camObj = contain.CreateChild("MainCamera");
         var page = camObj.AddComponent<PageShopItems>();
         main.containShopItem = contain;
 

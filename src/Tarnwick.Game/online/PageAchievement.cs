@@ -416,6 +416,13 @@ public class PageAchievement : Behaviour
         Modules.ShowMainPage(Modules.containAchievement, false);
     }
 
+    /// <summary>The item shop, instead of this page.</summary>
+    public void ButtonShopClick()
+    {
+        Modules.PlayAudioClipFree(Modules.audioButton, false);
+        Modules.OpenPage(Modules.containShopItem, Modules.containAchievement);
+    }
+
     public override void Update()
     {
         if (Input.backPressed && Time.frameCount != _openedFrame && !Modules.AdShowing) ButtonGoHomeClick();

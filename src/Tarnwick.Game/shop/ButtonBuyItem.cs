@@ -63,8 +63,8 @@ public class ButtonBuyItem : Behaviour
         }
         if (codeItem == ShopTotals.MysteryBox)
         {
-            Modules.nextPageOpenBox = "ShopItems";
-            PageSwitch.Show(Modules.containShopItem, Modules.containOpenBox);
+            Modules.nextPageOpenBox = Modules.PageAfterBoxShop;
+            Modules.OpenPage(Modules.containOpenBox, Modules.containShopItem);
         }
     }
 

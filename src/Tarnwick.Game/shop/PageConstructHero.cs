@@ -66,11 +66,7 @@ public class PageConstructHero : Behaviour
         if (textCoin != null) textCoin.text = ShopTotals.Num(Modules.totalCoin);
         codeHeroChoose = Modules.codeHeroUse;
         codeSkisChoose = Modules.codeSkisUse;
-        if (textHighScore != null)
-        {
-            textHighScore.text = ShopTotals.Num(Mathf.RoundToInt(Modules.totalScore));
-            textHighScore.sceneObject.SendMessage("StartEffect", Modules.totalScore, SendMessageOptions.DontRequireReceiver);
-        }
+        CountUp.Show(textHighScore, Modules.totalScore);
         if (buttonRank != null) buttonRank.SetActive(Modules.containAchievement != null);
         ButtonBuyHeroClick(false);
     }
@@ -481,19 +477,19 @@ public class PageConstructHero : Behaviour
     public void ButtonGoHomeClick()
     {
         Modules.PlayAudioClipFree(Modules.audioButton, false);
-        PageSwitch.BackToMenu(Modules.containHeroConstruct, false);
+        Modules.ShowMainPage(Modules.containHeroConstruct, false);
     }
 
     public void ButtonPlayClick()
     {
         Modules.PlayAudioClipFree(Modules.audioButton, false);
-        PageSwitch.BackToMenu(Modules.containHeroConstruct, true);
+        Modules.ShowMainPage(Modules.containHeroConstruct, true);
     }
 
     public void ButtonRankClick()
     {
         Modules.PlayAudioClipFree(Modules.audioButton, false);
-        PageSwitch.Show(Modules.containHeroConstruct, Modules.containAchievement);
+        Modules.OpenPage(Modules.containAchievement, Modules.containHeroConstruct);
     }
 
     public override void Update()

@@ -30,17 +30,10 @@ public class PageShopItems : Behaviour
         ChangeAllLanguage();
         UpdateCoins();
         UpdateKeys();
-        CountUp(textHighScore, Modules.totalScore);
+        CountUp.Show(textHighScore, Modules.totalScore);
         // without the page that opens them, a box would be paid for and never opened
         if (rowChestBox != null) rowChestBox.SetActive(Modules.containOpenBox != null);
         if (buttonRank != null) buttonRank.SetActive(Modules.containAchievement != null);
-    }
-
-    static void CountUp(Text? label, float value)
-    {
-        if (label == null) return;
-        label.text = ShopTotals.Num(Mathf.RoundToInt(value));
-        label.sceneObject.SendMessage("StartEffect", value, SendMessageOptions.DontRequireReceiver);
     }
 
     public void UpdateCoins()
@@ -90,19 +83,19 @@ public class PageShopItems : Behaviour
     public void ButtonGoHomeClick()
     {
         Modules.PlayAudioClipFree(Modules.audioButton, false);
-        PageSwitch.BackToMenu(Modules.containShopItem, false);
+        Modules.ShowMainPage(Modules.containShopItem, false);
     }
 
     public void ButtonPlayClick()
     {
         Modules.PlayAudioClipFree(Modules.audioTapPlay, false);
-        PageSwitch.BackToMenu(Modules.containShopItem, true);
+        Modules.ShowMainPage(Modules.containShopItem, true);
     }
 
     public void ButtonRankClick()
     {
         Modules.PlayAudioClipFree(Modules.audioButton, false);
-        PageSwitch.Show(Modules.containShopItem, Modules.containAchievement);
+        Modules.OpenPage(Modules.containAchievement, Modules.containShopItem);
     }
 
     public override void Update()

@@ -206,7 +206,7 @@ public class Purchaser : Behaviour, IStoreListener
         Log.Info($"AddKey: {quantity}");
         ShopPage()?.UpdateKeys();
         if (Modules.containMainGame != null && Modules.containMainGame.activeInHierarchy)
-            Modules.containMainGame.GetComponentInChildren<PageMainGame>()?.UpdateKeys();
+            Modules.MainPage()?.UpdateKeys();
     }
 
     /// <summary>A double-coin pack: its count of coins, paid twice.</summary>
