@@ -42,7 +42,7 @@ public class ButtonBuyItem : Behaviour
             ShowNote(AllLanguages.shopNotEnough[lang]);
             return;
         }
-        if (Modules.totalCoin >= price && ShopTotals.Total(codeItem) >= ShopTotals.Cap(codeItem))
+        if (ShopTotals.Total(codeItem) >= ShopTotals.Cap(codeItem))
         {
             ShowNote(AllLanguages.shopMaxNumber[lang]);
             return;
