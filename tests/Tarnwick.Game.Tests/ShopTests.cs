@@ -52,6 +52,22 @@ public sealed class ShopTests : GameTest
         host.RunSeconds(1f);
     }
 
+    [Fact]
+    public void TheShopShowsTheTotalsAndCountsTheBestScoreUp()
+    {
+        Relaunch.Process();
+        Modules.totalScore = 5000;
+        Modules.SaveScore();
+        Modules.totalKey = 7;
+        Modules.SaveKey();
+        var host = OpenShop(1234);
+        Assert.Equal("1234", UIQuery.TextOf("TextCoin"));
+        Assert.Equal("7", UIQuery.TextOf("TextKey"));
+        Assert.NotEqual("5000", UIQuery.TextOf("TextHighScore"));
+        host.RunSeconds(1);
+        Assert.Equal("5000", UIQuery.TextOf("TextHighScore"));
+    }
+
     [Theory]
     // row, coins, held before, expected note, held after, coins after
     [InlineData("RowHoverboard", 299, 5, "Not enough coin", 5, 299)]

@@ -137,6 +137,8 @@ public static class ShopContent
         best = Label(root, "TextHighScore", 28, Color.white, false, TextAnchor.MiddleRight);
         best.rectTransform.PlaceTopLeft(332, 30, 138, 38);
         Outline(best, C(0, 0, 0, 140));
+        // the best score counts up as the page opens
+        best.sceneObject.AddComponent<EffectUpScore>();
     }
 
     /// <summary>A tab button with its chosen look (label A) and its other look (label B); returns the chosen look.</summary>
