@@ -68,6 +68,7 @@ public static class SceneMainGame
         page.itemRocket = ItemContent.Attachment(ItemContent.Rocket);
         page.itemCable = ItemContent.Attachment(ItemContent.Cable);
         ItemPools.AttachRunEffects(page, camObj);
+        page.itemBalloon = ItemContent.Template(TypeItems.balloon).transform.Find(ItemContent.ModelName)?.sceneObject;
 
         BuildUI(contain, page, fontA);
         var ui = Modules.FindChildByName(contain.transform, "CanvasMainGame")!;
@@ -309,6 +310,8 @@ public static class SceneMainGame
         foreach (var r in new[] { page.containButtonBuy, page.containMesItems, page.containEffectAddPoint })
             r.GetRectTransform().Stretch();
         OnlineContent.Build(page, root, menu.transform, play.transform, fontA, FontB());
+        // over everything else of the run: the bonus road's cover and banners
+        BonusOverlayContent.Build(root, page, fontA);
         play.sceneObject.SetActive(false);
 
         MenuBarContent.Build(page, menu.transform, fontA);

@@ -234,6 +234,7 @@ public static partial class Modules
             }
         }
 
+        banner.SetActive(true);
         animation?.Play("TextEffectBonusRoadRun");
         oldTypeMessage = kind;
     }

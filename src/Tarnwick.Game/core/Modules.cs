@@ -211,6 +211,8 @@ public static partial class Modules
     // ---- scene references (owned by the scene; set by the main page and the resources object) ----
     public static SceneObject? mainCharacter;
     public static SceneObject? itemShoeLeft, itemShoeRight, itemMagnet, itemRocket, itemCable;
+    /// <summary>The balloon model the hero hangs from during a balloon flight.</summary>
+    public static SceneObject? itemBalloon;
     public static Text? textCoinPlay, textScorePlay, textXPointPlay, textHighScore;
     public static SceneObject? panelShowEatItemsLeft, panelShowEatItemsRight;
     public static SceneObject? panelEffectAddPoint;

@@ -247,18 +247,6 @@ public partial class HeroController
         ResetDown(false, false);
     }
 
-    public void SetAniAddBalloon()
-    {
-        SetAniAfterFall();
-        CallAniNew(aniMoveUp, TypeAniRun.balloonUp, false, 1, 0, -1);
-    }
-
-    public void SetAniAddBonus()
-    {
-        typeAniRun = TypeAniRun.runNormal;
-        CallAniNew(aniRunBonus, TypeAniRun.runBonus, false, 1, 0, -1);
-    }
-
     // ---------------- predicates ----------------
 
     public bool CheckAniRunBasic() => mesAniRunNow >= TypeAniRun.runNormal && mesAniRunNow <= TypeAniRun.runJumper;

@@ -2,7 +2,7 @@ using Tarnwick.Engine;
 
 namespace Tarnwick.Game;
 
-// The hoverboard, and the hooks of the balloon flight and the bonus road.
+// The hoverboard.
 public partial class HeroController
 {
     /// <summary>The hoverboard attached to the model while riding.</summary>
@@ -63,19 +63,4 @@ public partial class HeroController
         if (Modules.panelGameGuide != null) Modules.panelGameGuide.SetActive(false);
         MainPage()?.ShowMissionsChallenge();
     }
-
-    // ---- the balloon flight and the bonus road hook in here ----
-
-    void RunFlyBalloon() { }
-
-    public void FlyBalloon() { }
-
-    void LandBalloon(SceneObject ground) => HandleOnTerrain();
-
-    public void SetDownBonusRoad(int typeAni) { }
-
-    void StartBonusJump() { }
-
-    /// <summary>True when the hero may leave the top of the bonus jump.</summary>
-    bool SetFallJumpBonus() => false;
 }

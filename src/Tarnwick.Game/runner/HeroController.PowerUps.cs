@@ -81,7 +81,15 @@ public partial class HeroController
             case TypeItems.challenge:
                 CountChallengeLetter();
                 break;
-            // the balloon, the bonus-road entry and its boxes start the bonus sequences
+            case TypeItems.balloon:
+                EatBalloon(pointXItems);
+                break;
+            case TypeItems.roadBonus:
+                EatRoadBonus(pointXItems);
+                break;
+            case TypeItems.boxBonus:
+                EatBoxBonus();
+                break;
             // nextGate moves the camera at the trigger; the tunnel markers never get here
         }
     }

@@ -26,6 +26,7 @@ public partial class PageMainGame : Behaviour
 
     // ---- power-up models ----
     public SceneObject? itemShoeLeft, itemShoeRight, itemMagnet, itemRocket, itemCable;
+    public SceneObject? itemBalloon;
 
     // ---- dialogs ----
     public SceneObject? mesSaveMeBox, mesPauseGame, mesCountTime, mesNotEnoughKey, mesSetting, getSkisBox, getKeysBox,
@@ -123,6 +124,7 @@ public partial class PageMainGame : Behaviour
         Modules.itemMagnet = itemMagnet;
         Modules.itemRocket = itemRocket;
         Modules.itemCable = itemCable;
+        Modules.itemBalloon = itemBalloon;
         Modules.mesSaveMeBox = mesSaveMeBox;
         Modules.mesNotEnoughKey = mesNotEnoughKey;
         Modules.bonusFirstBox = bonusFirstBox;

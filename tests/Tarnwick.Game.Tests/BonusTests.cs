@@ -1,0 +1,219 @@
+using System.Numerics;
+using Tarnwick.Engine;
+using Tarnwick.Game;
+
+namespace Tarnwick.Game.Tests;
+
+/// <summary>
+/// The balloon flight and the bonus road on the real main scene: the pickups start them the way
+/// the hero's trigger does, and the run and its score go on afterwards.
+/// </summary>
+public sealed class BonusTests : GameTest
+{
+    public BonusTests() : base("bonus") { }
+
+    // ---------------- rig ----------------
+
+    static CameraController Cam => Camera.main!.GetComponent<CameraController>()!;
+    static TerrainController Track => Camera.main!.GetComponent<TerrainController>()!;
+    static ChangeHeightFog Fog => Camera.main!.GetComponent<ChangeHeightFog>()!;
+    static AudioSource Music => Camera.main!.GetComponent<AudioSource>()!;
+    static HeroController Hero => Modules.mainCharacter!.GetComponent<HeroController>()!;
+    static Rigidbody Body => Modules.mainCharacter!.GetComponent<Rigidbody>()!;
+    static Vector3 HeroPos => Modules.mainCharacter!.transform.position;
+    static Animator Cover => Modules.panelBGEffectBonus!.GetComponent<Animator>()!;
+    static bool Covered => Cover.GetCurrentAnimatorStateInfo(0).IsName(HeroController.StateBonusCovered);
+    static EnemyController Guard => Camera.main!.GetComponent<PageMainGame>()!.createEnemyLeft!.GetComponent<EnemyController>()!;
+
+    static HeadlessHost StartRun()
+    {
+        var host = BootMainScene();
+        Assert.True(UIQuery.Click("ButtonTapToPlay"));
+        Assert.True(host.RunUntil(() => Modules.statusGame == StatusGame.play, 6f), $"still {Modules.statusGame} after the tap");
+        host.RunSeconds(0.5f);
+        return host;
+    }
+
+    static void Until(HeadlessHost host, Func<bool> condition, float seconds, string what)
+        => Assert.True(host.RunUntil(condition, seconds),
+            $"{what}: not within {seconds} s; hero at {HeroPos}, {Modules.statusGame}, clip {Hero.mesAniRunNow}");
+
+    static bool OnGround => Hero.statusHero == StatusHero.run && MathF.Abs(HeroPos.Y - TrackObstacles.GroundY) < 0.2f;
+
+    /// <summary>The score grows while the track runs on.</summary>
+    static void RunGoesOn(HeadlessHost host)
+    {
+        float score = Modules.scorePlayer;
+        var last = Track.listShowTerrain[^1];
+        float z = last.transform.position.Z;
+        host.RunSeconds(0.5f);
+        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Assert.True(Modules.scorePlayer > score + 3, $"score {score} -> {Modules.scorePlayer}");
+        Assert.True(last.transform.position.Z < z - 5, "the track stands still");
+    }
+
+    static bool AnyChildShown(SceneObject o)
+    {
+        var t = o.transform;
+        for (int i = 0; i < t.childCount; i++) if (t.GetChild(i).sceneObject.activeSelf) return true;
+        return false;
+    }
+
+    /// <summary>Takes the bonus token and waits until the hero has landed on the bonus road.</summary>
+    static void OntoTheBonusRoad(HeadlessHost host)
+    {
+        Hero.RunFunctionItem(TypeItems.roadBonus, 0, false);
+        Until(host, () => Modules.statusGame == StatusGame.play, 10, "the bonus road");
+        Until(host, () => OnGround, 3, "landing on the bonus road");
+        Assert.True(Modules.useBonus);
+    }
+
+    // ---------------- balloon ----------------
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void BalloonLiftsTheHeroIntoANewSceneAndTheRunGoesOn(float timeFlying)
+    {
+        var host = StartRun();
+        int scene = Track.indexScenesNow;
+        var origin = Cam.originDeltaPoint;
+        Hero.timeFlying = timeFlying;
+
+        // a balloon in the right lane
+        Hero.RunFunctionItem(TypeItems.balloon, 5.3f, false);
+        Assert.Equal(StatusGame.flyScene, Modules.statusGame);
+        Assert.Equal(TypeAniRun.balloonUp, Hero.mesAniRunNow);
+        Assert.Equal(5f, HeroPos.X);
+        Assert.Equal(2, Modules.distanceEnemy);
+        Assert.Equal(origin + new Vector3(0, 3, 0), Cam.deltaPoint);
+        var balloon = Hero.myHotAirBalloon!;
+        Assert.Same(Hero.transform, balloon.transform.parent);
+        Assert.All(balloon.GetComponentsInChildren<Collider>(true), c => Assert.False(c.enabled));
+
+        Until(host, () => Hero.mesFlyBalloon, 2, "the climb");
+        Assert.Equal(TypeAniRun.balloonDriver, Hero.mesAniRunNow);
+        Assert.True(Body.isKinematic);
+        Assert.True(Fog.enabled);
+
+        // up to the top, the view levelling out on the way; the track waits
+        float trackZ = Track.listShowTerrain[0].transform.position.Z;
+        float flattest = 90;
+        Until(host, () =>
+        {
+            flattest = MathF.Min(flattest, MathF.Abs(Mathf.DeltaAngle(Camera.main!.transform.eulerAngles.X, 0)));
+            return Track.indexScenesNow != scene;
+        }, 10, "the scene swap at the top");
+        Assert.Equal(Hero.balloonHeight, HeroPos.Y, 0.01f);
+        Assert.Contains(Track.indexScenesNow, TrackScenes.NormalScenes);
+        Assert.True(flattest < 3, $"the view did not level out: {flattest} degrees");
+        Assert.True(RenderSettings.fogEndDistance < TrackWorld.FogEnd / 2, $"fog end {RenderSettings.fogEndDistance}");
+
+        // the drop: with no time to stay it begins in the frame of the swap
+        float atTop = 0;
+        while (Hero.mesFlyBalloon)
+        {
+            host.Step();
+            atTop += host.frameTime;
+            Assert.True(atTop < 2, "never dropped");
+        }
+        Assert.Equal(timeFlying, atTop, host.frameTime * 1.01f);
+        Assert.False(Body.isKinematic);
+        Assert.Equal(origin, Cam.deltaPoint);
+        Assert.NotEqual(trackZ, Track.listShowTerrain[0].transform.position.Z);
+
+        // landing: the balloon stays on the ground and goes 3 s later; back to play when the clip ends
+        Until(host, () => Hero.mesAniRunNow == TypeAniRun.balloonDown, 8, "the landing");
+        Assert.NotNull(balloon);
+        Assert.NotSame(Hero.transform, balloon.transform.parent);
+        Assert.False(Fog.enabled);
+        Assert.Equal(TrackWorld.FogEnd, RenderSettings.fogEndDistance);
+        Until(host, () => Modules.statusGame == StatusGame.play, 3, "play after the landing");
+        Assert.Equal(TypeAniRun.runNormal, Hero.mesAniRunNow);
+        RunGoesOn(host);
+        host.RunSeconds(2.6f);
+        Assert.True(balloon == null, "the balloon was left on the track");
+    }
+
+    // ---------------- bonus road ----------------
+
+    [Fact]
+    public void BonusTokenLeadsToTheBonusRoadAndABoxBackToTheRun()
+    {
+        var host = StartRun();
+        int scene = Track.indexScenesNow;
+        Modules.totalKey = 3;
+        Modules.totalSkis = 4;
+        Modules.totalHeadStart = 0;
+        Modules.totalScoreBooster = 0;
+
+        Hero.RunFunctionItem(TypeItems.roadBonus, -4.6f, false);
+        Assert.Equal(StatusGame.bonusEffect, Modules.statusGame);
+        Assert.True(Modules.useBonus);
+        Assert.False(Modules.allowUseHoverbike);
+        Assert.False(Modules.runAffterDownBonus);
+        Assert.Equal(2, Modules.distanceEnemy);
+        Assert.Equal(TypeAniRun.runBonus, Hero.mesAniRunNow);
+        Assert.Equal(-5f, HeroPos.X);
+        Assert.True(Modules.panelBGEffectBonus!.activeSelf);
+        Assert.True(Body.isKinematic);
+
+        // covered: the hero hides in the middle lane at the jump's height and the bonus road is built
+        bool wasCovered = false;
+        Until(host, () =>
+        {
+            if (Hero.hideMeshBonus) return true;
+            wasCovered = Covered;
+            return false;
+        }, 3, "hiding behind the cover");
+        Assert.True(wasCovered, "hidden before the screen was covered");
+        Assert.False(AnyChildShown(Modules.mainCharacter!));
+        Assert.False(AnyChildShown(Guard.sceneObject));
+        Assert.Equal(new Vector3(0, Hero.jumpBonusHeight, 0), HeroPos);
+        Assert.Equal(-1, Track.runFront);
+        Assert.Contains(Track.indexScenesNow, TrackScenes.BonusScenes);
+        Assert.Equal(new Vector3(0, 19.5f, -5.5f), Camera.main!.transform.position);
+        Assert.Equal(25f, Camera.main!.transform.eulerAngles.X, 2);
+        Assert.Same(Modules.audioRoadBonus, Music.clip);
+
+        // the cover lifts and goes; the hero waits, held up there, until the road is ready
+        Until(host, () => !Modules.panelBGEffectBonus!.activeSelf, 2, "the cover going");
+        host.RunSeconds(0.5f);
+        Assert.Equal(StatusGame.bonusEffect, Modules.statusGame);
+        Assert.Equal(Hero.jumpBonusHeight, HeroPos.Y);
+        Until(host, () => Modules.statusGame == StatusGame.play, 8, "the bonus road ready");
+        Assert.False(Hero.hideMeshBonus);
+        Assert.False(Modules.startBonusRoad);
+        Assert.Equal(1, Track.runFront);
+        Assert.True(AnyChildShown(Modules.mainCharacter!));
+        Assert.True(Modules.panelTextEffectBonus!.activeSelf);
+        Assert.Equal(new[] { "BONUS", "ROAD" }, new[] { UIQuery.TextOf("TextTop"), UIQuery.TextOf("TextDown") });
+        Until(host, () => OnGround, 3, "landing on the bonus road");
+        RunGoesOn(host);
+
+        // a box pays one of the four rewards and the cover comes down again
+        Hero.RunFunctionItem(TypeItems.boxBonus, 0, false);
+        var paid = new[] { Modules.totalKey - 3, Modules.totalSkis - 4, Modules.totalHeadStart, Modules.totalScoreBooster };
+        int kind = Array.FindIndex(paid, d => d != 0) + 1;
+        Assert.Single(paid, d => d != 0);
+        Assert.Equal(kind switch { 1 => 15, 2 => 15, 3 => Modules.maxHeadstart, _ => Modules.maxScorebooster }, paid[kind - 1]);
+        Assert.Equal("x" + paid[kind - 1], UIQuery.TextOf("TextBonus"));
+        Assert.Same(Modules.listIconBonus[kind], UIQuery.Find<Image>("IconBonus")!.sprite);
+        Assert.Equal(StatusGame.bonusEffect, Modules.statusGame);
+        Assert.Equal(TypeAniRun.idleMenu, Hero.mesAniRunNow);
+
+        // a box touched while the road is being left is ignored
+        Hero.RunFunctionItem(TypeItems.boxBonus, 0, false);
+        Assert.Equal(paid, new[] { Modules.totalKey - 3, Modules.totalSkis - 4, Modules.totalHeadStart, Modules.totalScoreBooster });
+
+        Until(host, () => Modules.statusGame == StatusGame.play, 2, "back from the bonus road");
+        Assert.False(Modules.useBonus);
+        Assert.True(Modules.allowUseHoverbike);
+        Assert.True(Modules.runAffterDownBonus);
+        Assert.Equal(scene, Track.indexScenesNow);
+        Assert.Same(Modules.audioBackgrond, Music.clip);
+        Assert.True(HeroPos.Y > 5, $"dropped from {HeroPos.Y}");
+        Until(host, () => OnGround, 3, "landing on the normal track");
+        RunGoesOn(host);
+    }
+}
