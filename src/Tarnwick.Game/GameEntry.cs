@@ -24,6 +24,7 @@ public static class GameEntry
         RecordPreview.Register(rt);
         SocialPreview.Register(rt);
         RunEndPreview.Register(rt);
+        BonusPreview.RegisterPreviewScenes(rt);
         return SceneLoading.SceneName;
     }
 

@@ -216,4 +216,146 @@ public sealed class BonusTests : GameTest
         Until(host, () => OnGround, 3, "landing on the normal track");
         RunGoesOn(host);
     }
+
+    [Theory]
+    [InlineData("crash")]
+    [InlineData("fall")]
+    public void ACrashOrAFallOnTheBonusRoadLeadsBackToANormalSceneAndTheRunGoesOn(string how)
+    {
+        var host = StartRun();
+        OntoTheBonusRoad(host);
+        if (how == "crash")
+        {
+            // a fence in the hero's lane, 12 ahead, on the piece that carries it there
+            var piece = Track.listShowTerrain.First(p => MathF.Abs(p.transform.position.Z - 12) <= 20);
+            var fence = TrackObstacles.Fence(new TrackKit(), TrackTheme.SkyRoad(), piece, 0, 12 - piece.transform.position.Z);
+            fence.GetComponent<BarrierController>()!.CallStart();
+        }
+        else
+        {
+            foreach (var piece in Track.listShowTerrain)
+                foreach (var tile in piece.GetComponentsInChildren<BonusRoadDown>())
+                    tile.sceneObject.SetActive(false);
+        }
+
+        Until(host, () => Modules.statusGame == StatusGame.bonusEffect, 3, "leaving the bonus road");
+        Assert.Equal(how == "crash" ? TypeAniRun.dieBack : TypeAniRun.fallNormal, Hero.mesAniRunNow);
+        Until(host, () =>
+        {
+            Assert.NotEqual(StatusGame.over, Modules.statusGame);
+            return Modules.statusGame == StatusGame.play;
+        }, 3, "back from the bonus road");
+        Assert.False(Modules.useBonus);
+        Assert.Contains(Track.indexScenesNow, TrackScenes.NormalScenes);
+        Until(host, () => OnGround, 3, "landing on the normal track");
+        RunGoesOn(host);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.15f)]
+    public void TheWayBackWaitsForTheCoveredScreenHoweverLongItTakes(float coverSpeed)
+    {
+        var host = StartRun();
+        OntoTheBonusRoad(host);
+        Cover.speed = coverSpeed;
+        Hero.RunFunctionItem(TypeItems.boxBonus, 0, false);
+
+        float t = 0, coveredAt = -1;
+        while (Modules.statusGame != StatusGame.play)
+        {
+            // nothing is swapped while the screen can still be seen
+            if (coveredAt < 0)
+            {
+                Assert.True(Modules.useBonus);
+                Assert.True(Hero.IsInvoking(nameof(HeroController.CheckEffectBonusDone)));
+            }
+            host.Step();
+            t += host.frameTime;
+            if (coveredAt < 0 && Covered) coveredAt = t;
+            Assert.True(t < 10, "never came back");
+        }
+        Assert.True(coveredAt > 0);
+        Assert.InRange(coveredAt, BonusOverlayContent.CoverSeconds / coverSpeed - 0.05f, BonusOverlayContent.CoverSeconds / coverSpeed + 0.05f);
+        // polled every 0.1 s
+        Assert.InRange(t - coveredAt, 0, 0.1f + host.frameTime * 1.5f);
+        Assert.False(Modules.useBonus);
+        Assert.False(Hero.IsInvoking(nameof(HeroController.CheckEffectBonusDone)));
+    }
+
+    [Fact]
+    public void BonusBoxesPayKeysHoverboardsHeadStartsOrScoreBoosters()
+    {
+        var host = StartRun();
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 200; i++)
+        {
+            Modules.statusGame = StatusGame.play;
+            Modules.useBonus = true;
+            Modules.totalCoin = Modules.totalKey = Modules.totalSkis = Modules.totalHeadStart = Modules.totalScoreBooster = 0;
+            Hero.RunFunctionItem(TypeItems.boxBonus, 0, false);
+            var paid = new[] { Modules.totalCoin, Modules.totalKey, Modules.totalSkis, Modules.totalHeadStart, Modules.totalScoreBooster };
+            Assert.Single(paid, v => v != 0);
+            int kind = Array.FindIndex(paid, v => v != 0);
+            Assert.Equal(kind switch { 1 => 15, 2 => 15, 3 => 10, _ => 7 }, paid[kind]);
+            seen.Add(kind);
+        }
+        Hero.CancelInvoke();
+        Assert.Equal(new[] { 1, 2, 3, 4 }, seen.OrderBy(k => k));
+        _ = host;
+    }
+
+    public static TheoryData<string, int, int, int, int, string> RewardCases => new()
+    {
+        // what, kind, amount, total before, total after, amount shown
+        { "coins below a hundred", 0, 50, 1000, 1100, "x100" },
+        { "coins round half to even", 0, 250, 1000, 1200, "x200" },
+        { "coins round up", 0, 350, 1000, 1400, "x400" },
+        { "keys", 1, 15, 3, 18, "x15" },
+        { "hoverboards to the cap", 2, 15, 9990, 9999, "x15" },
+        { "head starts to the cap", 3, 10, 8, 10, "x10" },
+        { "score boosters to the cap", 4, 7, 5, 7, "x7" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RewardCases))]
+    public void RewardsPayTheirKindSaveItAndShowIt(string what, int kind, int amount, int before, int after, string shown)
+    {
+        _ = what;
+        BootMainScene();
+        string[] keys = { "SaveCoin", "SaveKey", "SaveSkis", "SaveHeadStart", "SaveScoreBooster" };
+        ref int Total(int k)
+        {
+            switch (k)
+            {
+                case 0: return ref Modules.totalCoin;
+                case 1: return ref Modules.totalKey;
+                case 2: return ref Modules.totalSkis;
+                case 3: return ref Modules.totalHeadStart;
+                default: return ref Modules.totalScoreBooster;
+            }
+        }
+        for (int k = 0; k < 5; k++) Total(k) = 5;
+        Total(kind) = before;
+
+        Modules.BonusMissionsChallenge(kind, "", amount, Vector3.Zero);
+        for (int k = 0; k < 5; k++)
+        {
+            Assert.Equal(k == kind ? after : 5, Total(k));
+            Assert.Equal(k == kind ? after.ToString() : "", SaveLoadData.LoadData(keys[k], true));
+        }
+        Assert.True(Modules.panelBonus!.activeSelf);
+        Assert.Equal(shown, UIQuery.TextOf("TextBonus"));
+        Assert.Same(Modules.listIconBonus[kind], UIQuery.Find<Image>("IconBonus")!.sprite);
+        Assert.Null(UIQuery.Find("TextTitle"));
+
+        // with a title, which shows; an unknown kind pays and shows nothing
+        Modules.BonusMissionsChallenge(1, "MISSION", 2, Vector3.Zero);
+        Assert.Equal("MISSION", UIQuery.TextOf("TextTitle"));
+        Modules.panelBonus.SetActive(false);
+        int keysNow = Modules.totalKey;
+        Modules.BonusMissionsChallenge(5, "", 2, Vector3.Zero);
+        Assert.Equal(keysNow, Modules.totalKey);
+        Assert.False(Modules.panelBonus.activeSelf);
+    }
 }

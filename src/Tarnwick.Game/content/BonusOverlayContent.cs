@@ -105,7 +105,7 @@ public static class BonusOverlayContent
 
     static Sprite? _rays, _star;
 
-    // sixteen rays round the middle, alternately orange and gold, with a light centre
+    // a disc of sixteen rays round the middle, alternately orange and gold, with a light centre
     static Sprite Rays => _rays ??= PaintRays(256, 16);
 
     static Sprite PaintRays(int size, int count)
@@ -129,7 +129,8 @@ public static class BonusOverlayContent
                 var col = Color.Lerp(Color.Lerp(own, other, 0.5f), own, k);
                 // warmer and lighter toward the middle
                 col = Color.Lerp(C(255, 244, 190), col, Math.Clamp(r / (size * 0.22f), 0, 1));
-                p.Blend(x, y, col, 1);
+                // a disc, so it grows and shrinks as a round burst
+                p.Blend(x, y, col, Math.Clamp(c - r, 0, 1));
             }
         return p.ToSprite("bonusRays");
     }
@@ -156,19 +157,19 @@ public static class BonusOverlayContent
     public static SceneObject Banner(Transform parent, Font? font)
     {
         var root = UIBuilder.CreateRect(parent, BannerName);
-        root.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 190), new Vector2(440, 190));
+        root.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 140), new Vector2(440, 180));
         var o = root.sceneObject;
         o.AddComponent<DisableMe>();
         o.AddComponent<CanvasGroup>();
 
-        var ribbon = UIBuilder.CreateImage(root.transform, "Ribbon", GameIcons.Panel, Ink, new Vector2(440, 190));
+        var ribbon = UIBuilder.CreateImage(root.transform, "Ribbon", GameIcons.Panel, Ink, new Vector2(440, 180));
         ribbon.type = Image.Type.Sliced;
         ribbon.raycastTarget = false;
 
-        var texts = UIBuilder.CreateRect(root.transform, "Texts", new Vector2(440, 190));
-        var top = BannerLine(texts.transform, "TextTop", font, 70, 14, 96);
+        var texts = UIBuilder.CreateRect(root.transform, "Texts", new Vector2(440, 180));
+        var top = BannerLine(texts.transform, "TextTop", font, 70, 8, 92);
         LocalizedText.Mark(top, false, nameof(AllLanguages.playBonus), nameof(AllLanguages.playWinTop), nameof(AllLanguages.playLoseTop));
-        var down = BannerLine(texts.transform, "TextDown", font, 62, 100, 80);
+        var down = BannerLine(texts.transform, "TextDown", font, 62, 94, 78);
         LocalizedText.Mark(down, false, nameof(AllLanguages.playRoad), nameof(AllLanguages.playWinDown), nameof(AllLanguages.playLoseDown));
 
         var clip = new AnimationClip(BannerClip, WrapMode.Once) { length = BannerSeconds };
@@ -193,7 +194,7 @@ public static class BonusOverlayContent
         outline.effectColor = C(40, 10, 60, 230);
         outline.effectDistance = new Vector2(3, -3);
         var gradient = t.sceneObject.AddComponent<Gradient>();
-        gradient.StartColor = C(255, 250, 210);
+        gradient.StartColor = C(255, 244, 80);
         gradient.EndColor = new Color(1, 0.59f, 0);
         return t;
     }
