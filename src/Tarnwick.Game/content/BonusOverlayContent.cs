@@ -160,6 +160,7 @@ public static class BonusOverlayContent
         root.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 140), new Vector2(440, 180));
         var o = root.sceneObject;
         o.AddComponent<DisableMe>();
+        o.AddComponent<PlayAudioOnEnable>();
         o.AddComponent<CanvasGroup>();
 
         var ribbon = UIBuilder.CreateImage(root.transform, "Ribbon", GameIcons.Panel, Ink, new Vector2(440, 180));
