@@ -199,6 +199,7 @@ public partial class HeroController
             // the balloon stays behind with the ground it was brought down on, for 3 s: a timed
             // destroy of its own, which a crash that cancels the hero's timed calls cannot keep
             myHotAirBalloon.transform.SetParent(ground.transform, true);
+            myHotAirBalloon.AddComponent<BalloonFloatAway>();
             SceneObject.Destroy(myHotAirBalloon, 3);
         }
         var fog = HeightFog();
