@@ -135,6 +135,78 @@ public sealed class BonusTests : GameTest
         Assert.True(balloon == null, "the balloon was left on the track");
     }
 
+    static IEnumerable<PanelShowUseItem> OpenPanels() =>
+        Modules.containMesItems!.GetComponentsInChildren<PanelShowUseItem>().Where(p => !p.closing);
+
+    static SceneObject? Part(string name) => Modules.FindChildByName(Modules.mainCharacter!.transform, name)?.sceneObject;
+
+    static void Wear(SceneObject? template, string name)
+    {
+        Assert.NotNull(Modules.SetModelUseItem(Hero.sceneObject, Hero.codeBody, template!, name, true));
+    }
+
+    [Fact]
+    public void TheBalloonEndsTheOtherFlightsAndHidesTheBoardUntilTheLanding()
+    {
+        var host = StartRun();
+        host.PressKey(KeyCode.Space);
+        host.Step();
+        Assert.True(Modules.useSkis);
+        // a jetpack flight and a trampoline jump under way
+        Modules.useRocket = Modules.useJumper = true;
+        Wear(Modules.itemRocket, "Rocket");
+        Modules.SetPanelShowItem(TypeItems.jetpack, null);
+        host.Step();
+
+        Hero.RunFunctionItem(TypeItems.balloon, 0, false);
+        Assert.False(Modules.useRocket || Modules.useJumper || Modules.useCable);
+        Assert.Null(Part("Rocket"));
+        Assert.Equal(1f, Modules.speedAddMoreUse);
+        // the board stays the hero's, out of sight while it hangs from the balloon
+        Assert.True(Modules.useSkis);
+        Assert.NotNull(Hero.skisHide);
+        Assert.False(Hero.skisHide!.activeSelf);
+        host.Step(2);
+        Assert.DoesNotContain(OpenPanels(), p => p.codeItemNow == TypeItems.jetpack);
+        Assert.Contains(OpenPanels(), p => p.codeItemNow == TypeItems.hoverboard);
+
+        Until(host, () => Modules.statusGame == StatusGame.play, 15, "play after the landing");
+        Assert.True(Hero.skisHide!.activeSelf);
+        Assert.Equal(TypeAniRun.runSkis, Hero.mesAniRunNow);
+    }
+
+    [Fact]
+    public void TheBonusRoadEndsEveryPowerUpAndClosesItsPanel()
+    {
+        var host = StartRun();
+        host.PressKey(KeyCode.Space);
+        host.Step();
+        Modules.usePower = true;
+        Wear(Modules.itemShoeLeft, "ShoeLeft");
+        Wear(Modules.itemShoeRight, "ShoeRight");
+        Modules.useMagnet = true;
+        Wear(Modules.itemMagnet, "Magnet");
+        Modules.useXPoint = true;
+        Modules.numberXpoint = 1;
+        Modules.xPointPlayer = 2;
+        foreach (var kind in new[] { TypeItems.sneaker, TypeItems.magnet, TypeItems.xpoint })
+            Modules.SetPanelShowItem(kind, null);
+        host.Step();
+        Assert.Equal(4, OpenPanels().Count());
+
+        Hero.RunFunctionItem(TypeItems.roadBonus, 0, false);
+        Assert.False(Modules.useSkis || Modules.usePower || Modules.useMagnet || Modules.useXPoint);
+        Assert.All(new[] { "Skis", "ShoeLeft", "ShoeRight", "Magnet" }, n => Assert.Null(Part(n)));
+        Assert.Equal(1, Modules.xPointPlayer);
+        Assert.Equal(TypeAniRun.runNormal, Hero.typeAniRun);
+        host.Step(2);
+        Assert.Empty(OpenPanels());
+        // the panels going do not end anything a second time
+        host.RunSeconds(0.5f);
+        Assert.Equal(1, Modules.xPointPlayer);
+        Assert.Equal("x1", Modules.textXPointPlay!.text);
+    }
+
     // ---------------- bonus road ----------------
 
     [Fact]
