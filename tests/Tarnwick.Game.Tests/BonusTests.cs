@@ -68,6 +68,55 @@ public sealed class BonusTests : GameTest
         Assert.True(Modules.useBonus);
     }
 
+    /// <summary>A pickup of the kind on the track piece that carries it to <paramref name="ahead"/> in front of the hero, in its lane.</summary>
+    static SceneObject PutOnTrack(TypeItems kind, float ahead, float height = 1)
+    {
+        var piece = Track.listShowTerrain.First(p => MathF.Abs(p.transform.position.Z - ahead) <= p.GetComponent<TerrainInformation>()!.lengthTerrain / 2);
+        var item = SceneObject.Instantiate(ItemContent.Template(kind), piece.transform);
+        item.transform.position = new Vector3(HeroPos.X, TrackObstacles.GroundY + height, ahead);
+        item.GetComponent<ItemInformation>()!.CallStart();
+        return item;
+    }
+
+    static int[] Stock() => new[] { Modules.totalCoin, Modules.totalKey, Modules.totalSkis, Modules.totalHeadStart, Modules.totalScoreBooster };
+
+    [Fact]
+    public void RunningIntoTheRealPickupsLeadsThroughBothSequences()
+    {
+        var host = StartRun();
+        // the balloon: the hero takes hold of a copy, the one on the track goes
+        var balloon = PutOnTrack(TypeItems.balloon, 12);
+        Until(host, () => Modules.statusGame == StatusGame.flyScene, 2, "the balloon");
+        Assert.False(balloon.activeSelf);
+        var carried = Hero.myHotAirBalloon!;
+        Assert.Same(Hero.transform, carried.transform.parent);
+        Assert.False(carried.GetComponent<ItemInformation>()!.enabled);
+        Until(host, () => Modules.statusGame == StatusGame.play, 15, "play after the balloon");
+
+        // the pad stays where it is; the hero rides the bonus road to its last box in the middle lane
+        host.RunSeconds(0.3f);
+        var pad = PutOnTrack(TypeItems.roadBonus, 12);
+        Until(host, () => Modules.useBonus, 2, "the bonus-road pad");
+        Assert.True(pad.activeSelf);
+        Until(host, () => Modules.statusGame == StatusGame.play, 10, "the bonus road");
+        var before = Stock();
+        Until(host, () => Modules.statusGame == StatusGame.bonusEffect, 30, "a bonus box");
+        Assert.Equal(TypeAniRun.idleMenu, Hero.mesAniRunNow);
+        Assert.Single(Stock().Zip(before, (a, b) => a - b), d => d != 0);
+
+        // a box touched while the cover comes down is not taken
+        before = Stock();
+        var late = PutOnTrack(TypeItems.boxBonus, 0);
+        late.transform.position = HeroPos + new Vector3(0, 1, 0);
+        host.Step(3);
+        Assert.True(late.activeSelf);
+        Assert.Equal(before, Stock());
+        Until(host, () => Modules.statusGame == StatusGame.play, 2, "back from the bonus road");
+        Assert.False(Modules.useBonus);
+        Until(host, () => OnGround, 3, "landing on the normal track");
+        RunGoesOn(host);
+    }
+
     // ---------------- balloon ----------------
 
     [Theory]
