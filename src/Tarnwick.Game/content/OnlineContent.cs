@@ -185,18 +185,7 @@ public static class OnlineContent
         c.iconResult = Tile(offer, "IconResult", 110, GameIcons.Coin());
         c.numResult = Amount(offer, "NumResult", 110, fontA);
         c.iconRequire.preserveAspect = c.iconResult.preserveAspect = true;
-        c.messageBox = d.box;
-        c.parentContent = d.offer.sceneObject;
-        c.textTitle = d.title;
-        c.textInfo = d.info;
-        c.textNote = d.note;
-        c.textNoContent = d.empty;
-        c.textApplyCancel = d.button;
-        c.imageButApplyCancel = d.buttonImage;
-        c.colorApply = DialogParts.Green;
-        c.colorCancel = DialogParts.Red;
-        d.buttonImage.color = c.colorApply;
-        return d.box;
+        return Wire(c, d);
     }
 
     static SceneObject ChallengeDialog(Transform root, ChallengeController c, Font? fontA, Font? fontB)
@@ -213,18 +202,7 @@ public static class OnlineContent
         word.resizeTextMinSize = 20;
         Outline(word, C(120, 60, 0, 230));
         c.textValueText = word;
-        c.messageBox = d.box;
-        c.parentContent = d.offer.sceneObject;
-        c.textTitle = d.title;
-        c.textInfo = d.info;
-        c.textNote = d.note;
-        c.textNoContent = d.empty;
-        c.textApplyCancel = d.button;
-        c.imageButApplyCancel = d.buttonImage;
-        c.colorApply = DialogParts.Green;
-        c.colorCancel = DialogParts.Red;
-        d.buttonImage.color = c.colorApply;
-        return d.box;
+        return Wire(c, d);
     }
 
     // The shared dialog look: a title band, a line saying what to do, the offer or the empty line,
@@ -263,6 +241,23 @@ public static class OnlineContent
 
         d.box = DialogParts.Finish(dim);
         return d;
+    }
+
+    // the parts both dialogs share, handed to their controller
+    static SceneObject Wire(DailyOfferController c, Parts d)
+    {
+        c.messageBox = d.box;
+        c.parentContent = d.offer.sceneObject;
+        c.textTitle = d.title;
+        c.textInfo = d.info;
+        c.textNote = d.note;
+        c.textNoContent = d.empty;
+        c.textApplyCancel = d.button;
+        c.imageButApplyCancel = d.buttonImage;
+        c.colorApply = DialogParts.Green;
+        c.colorCancel = DialogParts.Red;
+        d.buttonImage.color = c.colorApply;
+        return d.box;
     }
 
     static Image Tile(Transform offer, string name, float x, Sprite icon)
