@@ -33,7 +33,7 @@ public static class DeviceSecrets
         foreach (var (address, s) in lines) text.Append(address).Append(' ').Append(s).Append('\n');
         try
         {
-            WritePrivately(PathOf(), Encoding.UTF8.GetBytes(text.ToString()));
+            PrivateFile.Write(PathOf(), Encoding.UTF8.GetBytes(text.ToString()));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -68,30 +68,5 @@ public static class DeviceSecrets
             if (IsToken(secret)) list.Add((line[..space], secret));
         }
         return list;
-    }
-
-    // a temp file made for the owner alone, flushed, then renamed over the old one
-    static void WritePrivately(string path, byte[] data)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        string temp = path + ".tmp";
-        // a temp file left by a crash keeps its old permissions when opened again
-        if (File.Exists(temp)) File.Delete(temp);
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        try
-        {
-            using (var fs = new FileStream(temp, options))
-            {
-                fs.Write(data);
-                fs.Flush(true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
     }
 }
