@@ -4,8 +4,9 @@ using Tarnwick.Engine;
 namespace Tarnwick.Game;
 
 /// <summary>
-/// The pieces the run's end, the result pages and the reward dialogs are made of, so they share one
-/// look: a dimmed screen, a cream box with a coloured title band, round buttons, dark counter pills.
+/// The pieces every dialog is made of, so they share one look: a dimmed screen that keeps taps from
+/// what is behind, a cream box with a coloured title band, round icon buttons, pill buttons with
+/// outlined labels, dark counter pills.
 /// </summary>
 public static class DialogKit
 {
@@ -14,13 +15,17 @@ public static class DialogKit
     public static readonly Color Cream = C(250, 246, 236), Ink = C(40, 30, 90), Body = C(60, 60, 80);
     public static readonly Color Orange = C(255, 140, 40), Green = C(60, 190, 90), Blue = C(60, 120, 230), Gold = C(255, 196, 60);
     public static readonly Color Night = C(10, 20, 50, 150);
+    // the menu's dialogs (pause, settings, missions...) use a slightly deeper green and a red
+    public static readonly Color MenuGreen = C(60, 175, 90), Red = C(225, 70, 60), Caption = C(45, 45, 70);
+    public static readonly Color DimColor = C(8, 12, 40, 170);
+    public const float TitleHeight = 60;
 
     static Sprite? _close, _play, _home, _video, _rays;
 
     /// <summary>A full-screen dimmer that catches every tap behind it; <paramref name="onTap"/> gets taps outside the box.</summary>
     public static Image Dimmer(Transform parent, string name, Action? onTap, Color? color = null)
     {
-        var dim = UIBuilder.CreatePanel(parent, name, color ?? C(8, 12, 40, 170));
+        var dim = UIBuilder.CreatePanel(parent, name, color ?? DimColor);
         if (onTap != null)
         {
             var b = dim.sceneObject.AddComponent<Button>();
@@ -95,6 +100,68 @@ public static class DialogKit
         var value = Labels.OneLine(back.transform, textName, "0", 26, font, Color.white, TextAnchor.MiddleLeft);
         value.rectTransform.PlaceTopLeft(50, 2, width - 56, 40);
         return value;
+    }
+
+    /// <summary>The box alone, named "Box", in the middle of the screen and offset down by <paramref name="y"/>.</summary>
+    public static Image PlainBox(Transform dim, float width, float height, float y = 0)
+    {
+        var box = UIBuilder.CreateImage(dim, "Box", GameIcons.Panel, Cream);
+        box.type = Image.Type.Sliced;
+        box.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -y),
+            new Vector2(width, height));
+        return box;
+    }
+
+    /// <summary>The yellow band across the top of a plain box, with the title on it.</summary>
+    public static Text TitleBand(Transform box, Font? font, string row)
+    {
+        var band = UIBuilder.CreateImage(box, "Band", GameIcons.Bar, Gold);
+        band.type = Image.Type.Sliced;
+        band.raycastTarget = false;
+        band.rectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(-24, TitleHeight - 8));
+        var title = Labels.OneLine(band.transform, "TextTitle", "", 30, font, Ink);
+        title.rectTransform.Stretch();
+        title.rectTransform.sizeDelta = new Vector2(-96, 0);
+        LocalizedText.Mark(title, false, row);
+        return title;
+    }
+
+    /// <summary>A round button with a white pictogram, top-left corner (x, y) in its parent.</summary>
+    public static Button Round(Transform parent, string name, float x, float y, float size, Sprite icon, Color color, Action onClick)
+    {
+        var b = UIBuilder.CreateButton(parent, name, null, new Vector2(size, size), GameIcons.Circle, onClick);
+        b.image!.color = color;
+        b.rectTransform.PlaceTopLeft(x, y, size, size);
+        var img = UIBuilder.CreateImage(b.transform, "Icon", icon, Color.white, new Vector2(size * 0.6f, size * 0.6f));
+        img.raycastTarget = false;
+        return b;
+    }
+
+    /// <summary>The box's close button in its top-right corner.</summary>
+    public static Button CloseButton(Transform box, float boxWidth, Action onClick)
+        => Round(box, "ButtonClose", boxWidth - 62, 12, 52, MenuIcons.Close, Red, onClick);
+
+    /// <summary>A pill button with a one-line label, top-left corner (x, y) in its parent; the label's edge is its colour, darker.</summary>
+    public static Button PillButton(Transform parent, string name, float x, float y, float width, float height, Color color, Font? font,
+        int size, Action onClick, out Text label, bool twoLines = false)
+    {
+        var b = UIBuilder.CreateButton(parent, name, null, new Vector2(width, height), GameIcons.Bar, onClick);
+        b.image!.color = color;
+        b.rectTransform.PlaceTopLeft(x, y, width, height);
+        label = twoLines ? Labels.Sentence(b.transform, "Text", "", size, font, Color.white) : Labels.OneLine(b.transform, "Text", "", size, font, Color.white);
+        if (twoLines) label.lineSpacing = 0.9f;
+        label.rectTransform.Stretch();
+        label.rectTransform.sizeDelta = new Vector2(-16, -4);
+        Shade(label, new Color(color.r * 0.55f, color.g * 0.55f, color.b * 0.55f, 0.85f), 1.5f);
+        return b;
+    }
+
+    /// <summary>Makes the dimmer the dialog: closed, animated by the shared open and close ritual.</summary>
+    public static SceneObject Finish(Image dim)
+    {
+        MessageDialog.Equip(dim.sceneObject, "Box");
+        dim.sceneObject.SetActive(false);
+        return dim.sceneObject;
     }
 
     /// <summary>A cross, for close buttons.</summary>

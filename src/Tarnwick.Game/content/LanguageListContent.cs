@@ -12,11 +12,11 @@ public static class LanguageListContent
 
     public static SceneObject Build(Transform parent, PageMainGame page, Font? font)
     {
-        var dim = DialogParts.Dim(parent, "BoxListLanguage");
+        var dim = DialogKit.Dimmer(parent, "BoxListLanguage", null);
         var list = dim.sceneObject.AddComponent<MessageListLanguage>();
-        var box = DialogParts.Box(dim.transform, Width, Height).transform;
-        list.textTitle = DialogParts.Title(box, font, nameof(AllLanguages.menuLanguage));
-        DialogParts.CloseButton(box, Width, list.CloseListLanguage);
+        var box = DialogKit.PlainBox(dim.transform, Width, Height).transform;
+        list.textTitle = DialogKit.TitleBand(box, font, nameof(AllLanguages.menuLanguage));
+        DialogKit.CloseButton(box, Width, list.CloseListLanguage);
 
         var content = UIBuilder.CreateRect(box, "ContentList");
         content.PlaceTopLeft(18, GridTop, Width - 36, Height - GridTop - 20);
@@ -35,11 +35,11 @@ public static class LanguageListContent
         var flag = UIBuilder.CreateImage(row.transform, "Avatar", null, Color.white);
         flag.raycastTarget = false;
         flag.rectTransform.PlaceTopLeft(10, 10, 54, 36);
-        var name = Labels.OneLine(row.transform, "Name", "", 24, font, DialogParts.TitleColor);
+        var name = Labels.OneLine(row.transform, "Name", "", 24, font, DialogKit.Ink);
         name.rectTransform.PlaceTopLeft(70, 4, CellWidth - 78, CellHeight - 8);
         LocalizedText.Mark(name, false, nameof(AllLanguages.listLanguage));
 
-        page.listLanguageBox = DialogParts.Finish(dim);
+        page.listLanguageBox = DialogKit.Finish(dim);
         return page.listLanguageBox;
     }
 }

@@ -28,7 +28,7 @@ public static class MenuBarContent
     /// <summary>Top-left corner and size of a button of the bottom bar.</summary>
     public static (Vector2 at, Vector2 size) BarSlot(int i) => (new Vector2(8 + i * 117, 712), new Vector2(113, 80));
 
-    static Color C(int r, int g, int b, int a = 255) => DialogParts.C(r, g, b, a);
+    static Color C(int r, int g, int b, int a = 255) => DialogKit.C(r, g, b, a);
 
     public static void Build(PageMainGame page, Transform menu, Font? font)
     {
@@ -93,7 +93,7 @@ public static class MenuBarContent
     /// <summary>The run's record button, under the pause button; shown while the recorder can record.</summary>
     public static void BuildRecordButton(PageMainGame page, Transform play)
     {
-        var rec = DialogParts.Round(play, "ButtonRecord", 418, 72, 52, MenuIcons.Record, C(30, 40, 80, 200), page.ButtonRecord);
+        var rec = DialogKit.Round(play, "ButtonRecord", 418, 72, 52, MenuIcons.Record, C(30, 40, 80, 200), page.ButtonRecord);
         var dot = rec.transform.Find("Icon")!.sceneObject.GetComponent<Image>()!;
         dot.color = page.colorRecordStop;
         page.imgRecordIcon = dot;
@@ -104,7 +104,7 @@ public static class MenuBarContent
     static void Round(Transform menu, string name, int slot, Sprite icon, Color color, Action onClick, PageMainGame page, Func<SceneObject?> target)
     {
         var at = RightSlot(slot);
-        var b = DialogParts.Round(menu, name, at.X, at.Y, RoundSize, icon, color, onClick);
+        var b = DialogKit.Round(menu, name, at.X, at.Y, RoundSize, icon, color, onClick);
         page.menuControls.Add((b.sceneObject, target));
     }
 

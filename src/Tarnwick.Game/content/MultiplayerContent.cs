@@ -97,19 +97,12 @@ public static class MultiplayerContent
 
     // ---------------- shared pieces of the dialogs ----------------
 
-    internal static void Outline(Text t, Color c)
-    {
-        var o = t.sceneObject.AddComponent<Outline>();
-        o.effectColor = c;
-        o.effectDistance = new Vector2(1.5f, -1.5f);
-    }
-
     /// <summary>A dimmed screen holding the shared dialog box of the given size, centred; the box is returned.</summary>
     internal static RectTransform DialogBox(Transform parent, string name, float width, float height, out SceneObject dim)
     {
-        var d = DialogParts.Dim(parent, name);
+        var d = DialogKit.Dimmer(parent, name, null);
         dim = d.sceneObject;
-        return DialogParts.Box(d.transform, width, height).rectTransform;
+        return DialogKit.PlainBox(d.transform, width, height).rectTransform;
     }
 
     /// <summary>The title band across the top of a box: a row of the table, or (null) a text the dialog sets.</summary>
@@ -117,27 +110,27 @@ public static class MultiplayerContent
     {
         if (row != null)
         {
-            var title = DialogParts.Title(box.transform, font, row);
+            var title = DialogKit.TitleBand(box.transform, font, row);
             title.text = RowText(row);
             return title;
         }
-        var band = UIBuilder.CreateImage(box.transform, "Band", GameIcons.Bar, DialogParts.BandColor);
+        var band = UIBuilder.CreateImage(box.transform, "Band", GameIcons.Bar, DialogKit.Gold);
         band.type = Image.Type.Sliced;
         band.raycastTarget = false;
-        band.rectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(-24, DialogParts.TitleHeight - 8));
-        var text = Labels.OneLine(band.transform, "TextTitle", "", 30, font, DialogParts.TitleColor);
+        band.rectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(-24, DialogKit.TitleHeight - 8));
+        var text = Labels.OneLine(band.transform, "TextTitle", "", 30, font, DialogKit.Ink);
         text.rectTransform.Stretch();
         text.rectTransform.sizeDelta = new Vector2(-96, 0);
         return text;
     }
 
-    internal static Button CloseButton(RectTransform box, float width, Action onClick) => DialogParts.CloseButton(box.transform, width, onClick);
+    internal static Button CloseButton(RectTransform box, float width, Action onClick) => DialogKit.CloseButton(box.transform, width, onClick);
 
     /// <summary>A pill button with a one-line label showing a row of the table.</summary>
     internal static Button TextButton(Transform parent, string name, float x, float y, float w, float h, Color color, Font? font,
         string row, Action onClick, out Text label)
     {
-        var b = DialogParts.Pill(parent, name, x, y, w, h, color, font, 24, onClick, out label);
+        var b = DialogKit.PillButton(parent, name, x, y, w, h, color, font, 24, onClick, out label);
         LocalizedText.Mark(label, false, row);
         label.text = RowText(row);
         return b;

@@ -13,7 +13,7 @@ public static class OnlineContent
 
     static Color C(int r, int g, int b, int a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
-    static readonly Color Ink = DialogParts.TitleColor;
+    static readonly Color Ink = DialogKit.Ink;
 
     /// <summary>
     /// Builds everything under the page's canvas: the buttons in the menu, the panels in the run
@@ -134,11 +134,11 @@ public static class OnlineContent
         var amount = Labels.OneLine(content.transform, "TextBonus", "x100", 44, font, Color.white);
         amount.rectTransform.sizeDelta = new Vector2(280, 56);
         amount.rectTransform.anchoredPosition = new Vector2(0, -72);
-        Outline(amount, C(150, 60, 0, 230));
+        DialogKit.Shade(amount, C(150, 60, 0, 230), 2);
         var title = Labels.OneLine(content.transform, "TextTitleBonus", "", 28, font, C(255, 240, 160));
         title.rectTransform.sizeDelta = new Vector2(280, 40);
         title.rectTransform.anchoredPosition = new Vector2(0, 96);
-        Outline(title, C(60, 30, 0, 230));
+        DialogKit.Shade(title, C(60, 30, 0, 230), 2);
         title.sceneObject.SetActive(false);
 
         var pop = banner.sceneObject.AddComponent<Animation>();
@@ -200,7 +200,7 @@ public static class OnlineContent
         word.rectTransform.Stretch(10);
         // the server's words have up to sixteen letters
         word.resizeTextMinSize = 20;
-        Outline(word, C(120, 60, 0, 230));
+        DialogKit.Shade(word, C(120, 60, 0, 230), 2);
         c.textValueText = word;
         return Wire(c, d);
     }
@@ -211,10 +211,10 @@ public static class OnlineContent
         string titleRow, string infoRow, string noteRow, string emptyRow)
     {
         var d = new Parts();
-        var dim = DialogParts.Dim(root, name);
-        var box = DialogParts.Box(dim.transform, BoxWidth, BoxHeight).transform;
-        d.title = DialogParts.Title(box, fontA, titleRow);
-        DialogParts.CloseButton(box, BoxWidth, close);
+        var dim = DialogKit.Dimmer(root, name, null);
+        var box = DialogKit.PlainBox(dim.transform, BoxWidth, BoxHeight).transform;
+        d.title = DialogKit.TitleBand(box, fontA, titleRow);
+        DialogKit.CloseButton(box, BoxWidth, close);
 
         d.info = Labels.OneLine(box, "TextInfo", "", 24, fontA, Ink);
         d.info.rectTransform.PlaceTopLeft(20, 84, BoxWidth - 40, 36);
@@ -228,18 +228,18 @@ public static class OnlineContent
         d.empty.rectTransform.PlaceTopLeft(20, 168, BoxWidth - 40, 60);
         LocalizedText.Mark(d.empty, false, emptyRow);
 
-        d.note = Labels.Sentence(box, "TextNote", "", 19, fontB, DialogParts.CaptionColor);
+        d.note = Labels.Sentence(box, "TextNote", "", 19, fontB, DialogKit.Caption);
         d.note.rectTransform.PlaceTopLeft(24, 290, BoxWidth - 48, 124);
         LocalizedText.Mark(d.note, true, noteRow);
 
-        var apply = DialogParts.Pill(box, "ButtonApplyCancel", (BoxWidth - 220) / 2, BoxHeight - 58 - 24, 220, 58, DialogParts.Green,
+        var apply = DialogKit.PillButton(box, "ButtonApplyCancel", (BoxWidth - 220) / 2, BoxHeight - 58 - 24, 220, 58, DialogKit.MenuGreen,
             fontA, 28, applyCancel, out d.button);
         d.buttonImage = apply.image!;
         // the button turns from Apply green to Cancel red: a neutral edge suits both
         d.button.GetComponent<Outline>()!.effectColor = new Color(0, 0, 0, 0.35f);
         LocalizedText.Mark(d.button, false, nameof(AllLanguages.menuApply), nameof(AllLanguages.menuCancel));
 
-        d.box = DialogParts.Finish(dim);
+        d.box = DialogKit.Finish(dim);
         return d;
     }
 
@@ -254,8 +254,8 @@ public static class OnlineContent
         c.textNoContent = d.empty;
         c.textApplyCancel = d.button;
         c.imageButApplyCancel = d.buttonImage;
-        c.colorApply = DialogParts.Green;
-        c.colorCancel = DialogParts.Red;
+        c.colorApply = DialogKit.MenuGreen;
+        c.colorCancel = DialogKit.Red;
         d.buttonImage.color = c.colorApply;
         return d.box;
     }
@@ -277,13 +277,6 @@ public static class OnlineContent
         t.rectTransform.sizeDelta = new Vector2(150, 40);
         t.rectTransform.anchoredPosition = new Vector2(x, -58);
         return t;
-    }
-
-    static void Outline(Text t, Color c)
-    {
-        var o = t.sceneObject.AddComponent<Outline>();
-        o.effectColor = c;
-        o.effectDistance = new Vector2(2, -2);
     }
 
     static Sprite ArrowRight()

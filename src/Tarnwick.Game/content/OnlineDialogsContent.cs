@@ -8,7 +8,7 @@ namespace Tarnwick.Game;
 public static class OnlineDialogsContent
 {
     static readonly Color Ink = C(40, 30, 90);
-    static readonly Color Blue = DialogParts.Blue, Green = DialogParts.Green, Orange = DialogParts.Orange, Red = DialogParts.Red;
+    static readonly Color Blue = DialogKit.Blue, Green = DialogKit.MenuGreen, Orange = DialogKit.Orange, Red = DialogKit.Red;
 
     // ---------------- the quick match ----------------
 
@@ -25,7 +25,7 @@ public static class OnlineDialogsContent
         find.enemyAvatar = Avatar(box, "EnemyAvatar", W - 34 - 140, 104, fontA, out find.textEnemyName);
         var vs = Labels.OneLine(box.transform, "TextVs", "VS", 46, fontA, Orange);
         vs.rectTransform.PlaceTopLeft(W / 2 - 40, 144, 80, 60);
-        Outline(vs, C(120, 50, 0, 200));
+        DialogKit.Shade(vs, C(120, 50, 0, 200), 1.5f);
 
         // searching, then the countdown in the same place
         var middle = UIBuilder.CreateRect(box.transform, "Middle");
@@ -37,7 +37,7 @@ public static class OnlineDialogsContent
         count.raycastTarget = false;
         var number = Labels.OneLine(count.transform, "TextCount", "3", 56, fontA, Color.white);
         number.rectTransform.Stretch(6);
-        Outline(number, C(20, 30, 90, 200));
+        DialogKit.Shade(number, C(20, 30, 90, 200), 1.5f);
         count.sceneObject.SetActive(false);
         find.numLoading = count.sceneObject;
 

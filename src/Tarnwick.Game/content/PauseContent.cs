@@ -18,37 +18,37 @@ public static class PauseContent
     {
         var count = BuildCountdown(parent, page, font);
 
-        var dim = DialogParts.Dim(parent, "BoxPauseGame");
+        var dim = DialogKit.Dimmer(parent, "BoxPauseGame", null);
         var pause = dim.sceneObject.AddComponent<MessagePauseGame>();
-        var box = DialogParts.Box(dim.transform, Width, Height).transform;
+        var box = DialogKit.PlainBox(dim.transform, Width, Height).transform;
 
-        var resume = DialogParts.Round(box, "ButtonResume", (Width - 140) / 2, 34, 140, MenuIcons.Play, DialogParts.Green, pause.ButtonCloseClick);
+        var resume = DialogKit.Round(box, "ButtonResume", (Width - 140) / 2, 34, 140, MenuIcons.Play, DialogKit.MenuGreen, pause.ButtonCloseClick);
         resume.transform.Find("Icon")!.sceneObject.GetRectTransform().anchoredPosition = new Vector2(6, 0);
 
-        DialogParts.Pill(box, "ButtonSetting", 40, 206, Width - 80, 60, DialogParts.Blue, font, 26, pause.ButtonSettingClick, out var setting);
+        DialogKit.PillButton(box, "ButtonSetting", 40, 206, Width - 80, 60, DialogKit.Blue, font, 26, pause.ButtonSettingClick, out var setting);
         LocalizedText.Mark(setting, false, nameof(AllLanguages.playSetting));
         pause.textSetting = setting;
-        DialogParts.Pill(box, "ButtonHome", 40, 284, Width - 80, 60, DialogParts.Orange, font, 26, pause.ButtonHomeClick, out var home);
+        DialogKit.PillButton(box, "ButtonHome", 40, 284, Width - 80, 60, DialogKit.Orange, font, 26, pause.ButtonHomeClick, out var home);
         LocalizedText.Mark(home, false, nameof(AllLanguages.playGoHome));
         pause.textGoHome = home;
 
-        var share = DialogParts.Pill(box, "ButtonShareVideo", 40, 362, Width - 80, 60, DialogParts.Red, font, 24, pause.ButtonShareVideoClick, out var shareText);
+        var share = DialogKit.PillButton(box, "ButtonShareVideo", 40, 362, Width - 80, 60, DialogKit.Red, font, 24, pause.ButtonShareVideoClick, out var shareText);
         LocalizedText.Mark(shareText, false, nameof(AllLanguages.menuUpVideo));
         pause.textButUpVideo = shareText;
-        MenuBarContent.Status(share, null, shareText, DialogParts.Red);
+        MenuBarContent.Status(share, null, shareText, DialogKit.Red);
         pause.butShareVideo = share.sceneObject;
         pause.panel = box.GetRectTransform();
 
         pause.countTimeResume = count;
         pause.effectCount = DigitsTemplate(font);
-        page.mesPauseGame = DialogParts.Finish(dim);
+        page.mesPauseGame = DialogKit.Finish(dim);
         return page.mesPauseGame;
     }
 
     static SceneObject BuildCountdown(Transform parent, PageMainGame page, Font? font)
     {
         // a light veil: the frozen run stays in view, and no tap reaches it
-        var dim = DialogParts.Dim(parent, "BoxCountTime", DialogParts.C(8, 12, 40, 90));
+        var dim = DialogKit.Dimmer(parent, "BoxCountTime", null, DialogKit.C(8, 12, 40, 90));
         var count = dim.sceneObject.AddComponent<MessageTimeCount>();
         var box = UIBuilder.CreateRect(dim.transform, "Box", new Vector2(400, 300));
         var start = Labels.OneLine(box.transform, "TextStartIn", "", 40, font, Color.white);
@@ -56,14 +56,14 @@ public static class PauseContent
         Outline(start, 2.5f);
         LocalizedText.Mark(start, false, nameof(AllLanguages.playStartIn));
         count.textStartIn = start;
-        page.mesCountTime = DialogParts.Finish(dim);
+        page.mesCountTime = DialogKit.Finish(dim);
         return page.mesCountTime;
     }
 
     static void Outline(Text t, float d)
     {
         var o = t.sceneObject.AddComponent<Outline>();
-        o.effectColor = DialogParts.C(20, 30, 90, 230);
+        o.effectColor = DialogKit.C(20, 30, 90, 230);
         o.effectDistance = new Vector2(d, -d);
     }
 
@@ -76,7 +76,7 @@ public static class PauseContent
         digits.font = font;
         digits.fontSize = 120;
         digits.alignment = TextAnchor.MiddleCenter;
-        digits.color = DialogParts.C(255, 214, 60);
+        digits.color = DialogKit.C(255, 214, 60);
         digits.raycastTarget = false;
         digits.horizontalOverflow = HorizontalWrapMode.Overflow;
         Outline(digits, 4f);

@@ -88,7 +88,7 @@ public static class RaceResultContent
         ok.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 96), new Vector2(220, 66));
         var label = Labels.OneLine(ok.transform, "TextButOkay", "", 30, font, Color.white);
         label.rectTransform.Stretch(8);
-        Outline(label, C(150, 60, 0, 200));
+        DialogKit.Shade(label, C(150, 60, 0, 200), 1.5f);
         LocalizedText.Mark(label, false, nameof(AllLanguages.playBonusButton));
         result.textButOkay = label;
         MessageDialog.Equip(box.sceneObject, "ButtonOkay");

@@ -10,11 +10,11 @@ public static class RateContent
 
     public static SceneObject Build(Transform parent, PageMainGame page, Font? font, Font? fontB)
     {
-        var dim = DialogParts.Dim(parent, "BoxRate");
+        var dim = DialogKit.Dimmer(parent, "BoxRate", null);
         var rate = dim.sceneObject.AddComponent<MessageRate>();
-        var box = DialogParts.Box(dim.transform, Width, Height).transform;
-        rate.textTitle = DialogParts.Title(box, font, nameof(AllLanguages.menuRate));
-        DialogParts.CloseButton(box, Width, rate.ButtonCloseClick);
+        var box = DialogKit.PlainBox(dim.transform, Width, Height).transform;
+        rate.textTitle = DialogKit.TitleBand(box, font, nameof(AllLanguages.menuRate));
+        DialogKit.CloseButton(box, Width, rate.ButtonCloseClick);
 
         for (int i = 0; i < 5; i++)
         {
@@ -22,16 +22,16 @@ public static class RateContent
             star.raycastTarget = false;
             star.rectTransform.PlaceTopLeft(45 + i * 64, 84, 56, 56);
         }
-        var note = Labels.Sentence(box, "TextNote", "", 24, fontB, DialogParts.CaptionColor);
+        var note = Labels.Sentence(box, "TextNote", "", 24, fontB, DialogKit.Caption);
         note.rectTransform.PlaceTopLeft(24, 150, Width - 48, 80);
         LocalizedText.Mark(note, true, nameof(AllLanguages.menuNoteRate));
         rate.textNote = note;
 
-        DialogParts.Pill(box, "ButtonRateNow", (Width - 220) / 2, 248, 220, 60, DialogParts.Orange, font, 28, rate.ButtonRateClick, out var button);
+        DialogKit.PillButton(box, "ButtonRateNow", (Width - 220) / 2, 248, 220, 60, DialogKit.Orange, font, 28, rate.ButtonRateClick, out var button);
         LocalizedText.Mark(button, false, nameof(AllLanguages.menuButtonRate));
         rate.textButton = button;
 
-        page.rateBox = DialogParts.Finish(dim);
+        page.rateBox = DialogKit.Finish(dim);
         return page.rateBox;
     }
 }

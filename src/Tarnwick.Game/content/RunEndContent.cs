@@ -81,11 +81,11 @@ public static class RunEndContent
         dialog.totalTextKey.rectTransform.PlaceTopLeft(54, 2, 90, 40);
 
         // under the box: the run's video, shown only while the recorder can record
-        var share = DialogParts.Pill(panel.transform, "ButtonShareVideo", 20, 330 + 16, 300, 56, DialogParts.Red, font, 22,
+        var share = DialogKit.PillButton(panel.transform, "ButtonShareVideo", 20, 330 + 16, 300, 56, DialogKit.Red, font, 22,
             dialog.ButtonShareVideoClick, out var shareText);
         LocalizedText.Mark(shareText, false, nameof(AllLanguages.menuUpVideo));
         dialog.textButUpVideo = shareText;
-        MenuBarContent.Status(share, null, shareText, DialogParts.Red);
+        MenuBarContent.Status(share, null, shareText, DialogKit.Red);
         dialog.butShareVideo = share.sceneObject;
 
         MessageDialog.Equip(box, "Panel");

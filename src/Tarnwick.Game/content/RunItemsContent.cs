@@ -55,7 +55,7 @@ public static class RunItemsContent
         badge.rectTransform.PlaceTopLeft(58, 70, 34, 34);
         var number = Labels.OneLine(badge.transform, "Number", "0", 20, font, Color.white);
         number.rectTransform.Stretch();
-        Outline(number, C(120, 50, 0, 200));
+        DialogKit.Shade(number, C(120, 50, 0, 200), 1.5f);
 
         // the lock: a veil over the button and a padlock on it, shown while the head start may not be used
         var veil = UIBuilder.CreateImage(t.transform, "IconLock", GameIcons.Panel, C(10, 10, 30, 150));
@@ -147,7 +147,7 @@ public static class RunItemsContent
         fill.rectTransform.PlaceTopLeft(56, 32, 102, 8);
         var number = Labels.OneLine(t.transform, "Number", "", 20, font, Color.white, TextAnchor.MiddleLeft);
         number.rectTransform.PlaceTopLeft(56, 2, 100, 26);
-        Outline(number, C(0, 0, 0, 170));
+        DialogKit.Shade(number, C(0, 0, 0, 170), 1.5f);
 
         var animator = t.AddComponent<Animator>();
         animator.runtimeAnimatorController = PanelAnimations();
@@ -178,13 +178,6 @@ public static class RunItemsContent
     }
 
     // ---------------- shared ----------------
-
-    static void Outline(Text t, Color c)
-    {
-        var o = t.sceneObject.AddComponent<Outline>();
-        o.effectColor = c;
-        o.effectDistance = new Vector2(1.5f, -1.5f);
-    }
 
     static Sprite Padlock()
     {

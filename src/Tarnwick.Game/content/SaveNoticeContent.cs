@@ -21,12 +21,8 @@ public static class SaveNoticeContent
         var canvas = UIBuilder.CreateCanvas(CanvasName, 90);
         var notice = canvas.sceneObject.AddComponent<MessageSaveNotice>();
 
-        var dim = UIBuilder.CreatePanel(canvas.transform, "BoxSaveNotice", C(8, 12, 40, 170));
         // a tap anywhere closes it, so nothing behind is ever stuck under it
-        var close = dim.sceneObject.AddComponent<Button>();
-        close.targetGraphic = dim;
-        close.transition = Selectable.Transition.None;
-        close.onClick.AddListener(notice.ButtonOkClick);
+        var dim = DialogKit.Dimmer(canvas.transform, "BoxSaveNotice", notice.ButtonOkClick);
         notice.boxNotice = dim.sceneObject;
 
         var box = UIBuilder.CreateImage(dim.transform, "Box", GameIcons.Panel, C(250, 246, 236));

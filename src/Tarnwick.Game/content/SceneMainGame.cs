@@ -235,7 +235,7 @@ public static class SceneMainGame
         var tapText = Label(tap.transform, "TextTapToPlay", "TAP TO PLAY", 38, fontA, Color.white);
         tapText.rectTransform.PlaceTopLeft(20, 630, 440, 60);
         LocalizedText.Mark(tapText, false, nameof(AllLanguages.menuTapToPlay));
-        Outline(tapText, C(20, 30, 90, 220));
+        DialogKit.Shade(tapText, C(20, 30, 90, 220), 2);
         var pulse = tapText.sceneObject.AddComponent<Animation>();
         var beat = new AnimationClip("TapPulse", WrapMode.Loop) { length = 1.2f };
         beat.AddScale("", 0, 1, 1, 1, 0.6f, 1.08f, 1.08f, 1, 1.2f, 1, 1, 1);
@@ -274,11 +274,11 @@ public static class SceneMainGame
 
         var score = Label(play.transform, "TextScorePlay", "0000000", 32, fontA, Color.white, TextAnchor.MiddleRight);
         score.rectTransform.PlaceTopLeft(200, 14, 210, 44);
-        Outline(score, C(0, 0, 0, 170));
+        DialogKit.Shade(score, C(0, 0, 0, 170), 2);
         page.textScorePlay = score;
         var mult = Label(play.transform, "TextXPointPlay", "x1", 26, fontA, C(255, 214, 60), TextAnchor.MiddleRight);
         mult.rectTransform.PlaceTopLeft(300, 58, 110, 34);
-        Outline(mult, C(0, 0, 0, 170));
+        DialogKit.Shade(mult, C(0, 0, 0, 170), 2);
         page.textXPointPlay = mult;
 
         var pause = UIBuilder.CreateButton(play.transform, "ButtonPause", null, new Vector2(52, 52), GameIcons.Circle, page.ButtonPauseGameClick);
@@ -343,13 +343,6 @@ public static class SceneMainGame
     static Text Label(Transform parent, string name, string text, int size, Font? font, Color color, TextAnchor align = TextAnchor.MiddleCenter)
         => Labels.OneLine(parent, name, text, size, font, color, align);
 
-    static void Outline(Text t, Color c)
-    {
-        var o = t.sceneObject.AddComponent<Outline>();
-        o.effectColor = c;
-        o.effectDistance = new Vector2(2, -2);
-    }
-
     // An icon and a number on a dark pill, top left.
     static SceneObject Counter(Transform parent, string name, string textName, Sprite icon, float x, float y, Font? font, out Text value)
     {
@@ -390,7 +383,7 @@ public static class SceneMainGame
         var text = Labels.Sentence(guide.transform, "TextGuide", "", 34, font, Color.white);
         // room for three lines: the two-line texts may wrap once more in the longer languages
         text.rectTransform.PlaceTopLeft(20, -30, 440, 110);
-        Outline(text, C(20, 30, 90, 220));
+        DialogKit.Shade(text, C(20, 30, 90, 220), 2);
         LocalizedText.Mark(text, false, nameof(AllLanguages.playSwipeLeft), nameof(AllLanguages.playSwipeRight),
             nameof(AllLanguages.playSwipeUp), nameof(AllLanguages.playSwipeDown), nameof(AllLanguages.playUseHoverboard),
             nameof(AllLanguages.playUseHoverbike), nameof(AllLanguages.playBeginMove));

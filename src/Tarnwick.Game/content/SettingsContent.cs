@@ -10,15 +10,15 @@ public static class SettingsContent
     const int Rows = 9;
     public static float Height => RowTop + Rows * RowHeight + 16 + 52 + 20;
 
-    static Color C(int r, int g, int b, int a = 255) => DialogParts.C(r, g, b, a);
+    static Color C(int r, int g, int b, int a = 255) => DialogKit.C(r, g, b, a);
 
     public static SceneObject Build(Transform parent, PageMainGame page, Font? font)
     {
-        var dim = DialogParts.Dim(parent, "BoxSetting");
+        var dim = DialogKit.Dimmer(parent, "BoxSetting", null);
         var setting = dim.sceneObject.AddComponent<MessageSetting>();
-        var box = DialogParts.Box(dim.transform, Width, Height).transform;
-        setting.textTitle = DialogParts.Title(box, font, nameof(AllLanguages.menuSetting));
-        DialogParts.CloseButton(box, Width, setting.ButtonCloseMessage);
+        var box = DialogKit.PlainBox(dim.transform, Width, Height).transform;
+        setting.textTitle = DialogKit.TitleBand(box, font, nameof(AllLanguages.menuSetting));
+        DialogKit.CloseButton(box, Width, setting.ButtonCloseMessage);
 
         int row = 0;
         setting.textLanguage = Caption(box, "TextLanguage", row, font, nameof(AllLanguages.menuLanguage));
@@ -43,7 +43,7 @@ public static class SettingsContent
 
         setting.textSensitivity = Caption(box, "TextSensitivity", row, font, nameof(AllLanguages.menuSensitivity));
         setting.sliderSensitivity = Slider(box, row, setting);
-        var number = Labels.OneLine(box, "ValueSensitivity", "60", 22, font, DialogParts.CaptionColor);
+        var number = Labels.OneLine(box, "ValueSensitivity", "60", 22, font, DialogKit.Caption);
         number.rectTransform.PlaceTopLeft(ValueX + ValueWidth - 40, RowTop + row++ * RowHeight, 40, RowHeight - 6);
         setting.valueSensitivityNumber = number;
 
@@ -56,15 +56,15 @@ public static class SettingsContent
         Value(box, "ButtonReminders", row++, font, setting.ButtonReminders, out setting.valueReminders, OnOff);
 
         float y = RowTop + Rows * RowHeight + 16;
-        DialogParts.Pill(box, "ButtonPrivacyPolicy", 20, y, 192, 52, DialogParts.Blue, font, 20, setting.ButtonPrivacyPolicy, out var privacy, true);
+        DialogKit.PillButton(box, "ButtonPrivacyPolicy", 20, y, 192, 52, DialogKit.Blue, font, 20, setting.ButtonPrivacyPolicy, out var privacy, true);
         LocalizedText.Mark(privacy, false, nameof(AllLanguages.menuPrivacyPolicy));
         setting.textButtonPrivacyPolicy = privacy;
-        DialogParts.Pill(box, "ButtonQuitGame", Width - 20 - 192, y, 192, 52, DialogParts.Red, font, 20, setting.ButtonQuitGame, out var quit, true);
+        DialogKit.PillButton(box, "ButtonQuitGame", Width - 20 - 192, y, 192, 52, DialogKit.Red, font, 20, setting.ButtonQuitGame, out var quit, true);
         LocalizedText.Mark(quit, false, nameof(AllLanguages.menuQuitGame));
         setting.textButtonQuitGame = quit;
 
         box.sceneObject.AddComponent<MirrorForRightToLeft>();
-        page.mesSetting = DialogParts.Finish(dim);
+        page.mesSetting = DialogKit.Finish(dim);
         return page.mesSetting;
     }
 
@@ -73,7 +73,7 @@ public static class SettingsContent
     static Text Caption(Transform box, string name, int row, Font? font, string textRow)
     {
         // a caption may break into two lines of its own ("COMPETITOR\n(Need to reset)")
-        var t = Labels.OneLine(box, name, "", 21, font, DialogParts.CaptionColor, TextAnchor.MiddleLeft);
+        var t = Labels.OneLine(box, name, "", 21, font, DialogKit.Caption, TextAnchor.MiddleLeft);
         t.rectTransform.PlaceTopLeft(20, RowTop + row * RowHeight, CaptionWidth, RowHeight - 6);
         LocalizedText.Mark(t, false, textRow);
         return t;
@@ -81,7 +81,7 @@ public static class SettingsContent
 
     static Button Value(Transform box, string name, int row, Font? font, Action onClick, out Text? label, params string[] rows)
     {
-        var b = DialogParts.Pill(box, name, ValueX, RowTop + row * RowHeight + 3, ValueWidth, RowHeight - 12, DialogParts.Blue, font, 22,
+        var b = DialogKit.PillButton(box, name, ValueX, RowTop + row * RowHeight + 3, ValueWidth, RowHeight - 12, DialogKit.Blue, font, 22,
             onClick, out var text);
         LocalizedText.Mark(text, false, rows);
         label = text;
@@ -99,10 +99,10 @@ public static class SettingsContent
         var fill = s.fillRect!.sceneObject.GetComponent<Image>()!;
         fill.sprite = GameIcons.Bar;
         fill.type = Image.Type.Sliced;
-        fill.color = DialogParts.Blue;
+        fill.color = DialogKit.Blue;
         var handle = s.handleRect!.sceneObject.GetComponent<Image>()!;
         handle.sprite = GameIcons.Circle;
-        handle.color = DialogParts.Orange;
+        handle.color = DialogKit.Orange;
         s.handleRect.sizeDelta = new Vector2(34, 0);
         s.onValueChanged.AddListener(setting.SliderSensitivity);
         return s;

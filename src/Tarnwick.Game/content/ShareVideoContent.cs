@@ -96,7 +96,7 @@ public static class ShareVideoContent
         okLabel.horizontalOverflow = HorizontalWrapMode.Overflow;
         okLabel.shrinkToFit = true;
         okLabel.resizeTextMinSize = Labels.MinSize(okLabel.fontSize);
-        Outline(okLabel, C(150, 60, 0, 200));
+        DialogKit.Shade(okLabel, C(150, 60, 0, 200), 1.5f);
         LocalizedText.Mark(okLabel, false, nameof(AllLanguages.noticeOk));
         screen.textOk = okLabel;
         screen.buttonOk = ok;
@@ -119,17 +119,10 @@ public static class ShareVideoContent
         img.rectTransform.PlaceTopLeft(14, (H - 30) / 2, 30, 30);
         var t = Labels.OneLine(b.transform, "Text", "", 22, font, Color.white);
         t.rectTransform.PlaceTopLeft(50, 4, W - 100, H - 8);
-        Outline(t, new Color(0, 0, 0, 0.35f));
+        DialogKit.Shade(t, new Color(0, 0, 0, 0.35f), 1.5f);
         LocalizedText.Mark(t, false, row);
         label = t;
         return b;
-    }
-
-    static void Outline(Text t, Color c)
-    {
-        var o = t.sceneObject.AddComponent<Outline>();
-        o.effectColor = c;
-        o.effectDistance = new Vector2(1.5f, -1.5f);
     }
 
     static Sprite PlayIcon()

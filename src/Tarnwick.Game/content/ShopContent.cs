@@ -97,28 +97,11 @@ public static class ShopContent
         return img;
     }
 
-    internal static Button IconButton(Transform parent, string name, Sprite icon, float x, float y, float size, Color color, Action click)
-    {
-        var b = UIBuilder.CreateButton(parent, name, null, new Vector2(size, size), GameIcons.Circle, click);
-        b.image!.color = color;
-        b.rectTransform.PlaceTopLeft(x, y, size, size);
-        var i = UIBuilder.CreateImage(b.transform, "Icon", icon, Color.white, new Vector2(size * 0.6f, size * 0.6f));
-        i.raycastTarget = false;
-        return b;
-    }
-
-    internal static void Outline(Text t, Color c, float d = 1.5f)
-    {
-        var o = t.sceneObject.AddComponent<Outline>();
-        o.effectColor = c;
-        o.effectDistance = new Vector2(d, -d);
-    }
-
     /// <summary>Home, the coin and key totals and the best score across the top.</summary>
     internal static void TopBar(Transform root, Behaviour page, out Text? coin, out Text? key, out Text? best, Action home)
     {
         Pill(root, "TopBar", -20, -20, 520, 100, C(10, 20, 60, 150));
-        IconButton(root, "ButtonGoHome", ShopIcons.Back(), 10, 10, 60, C(255, 140, 40), home);
+        DialogKit.Round(root, "ButtonGoHome", 10, 10, 60, ShopIcons.Back(), C(255, 140, 40), home);
 
         var coins = Pill(root, "PanelCoin", 80, 16, 132, 48, C(0, 0, 0, 110));
         Picture(coins.transform, "Icon", GameIcons.Coin(), 4, 4, 40, 40);
@@ -136,7 +119,7 @@ public static class ShopContent
         LocalizedText.Mark(caption, false, nameof(AllLanguages.playHighScore));
         best = Label(root, "TextHighScore", 28, Color.white, false, TextAnchor.MiddleRight);
         best.rectTransform.PlaceTopLeft(332, 30, 138, 38);
-        Outline(best, C(0, 0, 0, 140));
+        DialogKit.Shade(best, C(0, 0, 0, 140), 1.5f);
         // the best score counts up as the page opens
         best.sceneObject.AddComponent<EffectUpScore>();
     }
@@ -165,14 +148,14 @@ public static class ShopContent
     /// <summary>The leaderboard and Play buttons along the bottom.</summary>
     internal static void BottomBar(Transform root, Action rank, Action play, out SceneObject? rankButton, out Text? playLabel)
     {
-        rankButton = IconButton(root, "ButtonRank", ShopIcons.Trophy(), 10, 720, 70, C(120, 70, 200), rank).sceneObject;
+        rankButton = DialogKit.Round(root, "ButtonRank", 10, 720, 70, ShopIcons.Trophy(), C(120, 70, 200), rank).sceneObject;
         var p = UIBuilder.CreateButton(root, "ButtonPlay", null, new Vector2(374, 72), GameIcons.Bar, play);
         p.image!.color = C(255, 140, 40);
         p.rectTransform.PlaceTopLeft(96, 719, 374, 72);
         Picture(p.transform, "Icon", ShopIcons.Play(), 18, 14, 44, 44);
         playLabel = Label(p.transform, "TextPlay", 36, Color.white);
         playLabel.rectTransform.PlaceTopLeft(70, 6, 290, 60);
-        Outline(playLabel, C(150, 60, 0, 200), 2);
+        DialogKit.Shade(playLabel, C(150, 60, 0, 200), 2);
         LocalizedText.Mark(playLabel, false, nameof(AllLanguages.menuPlay));
     }
 
@@ -273,7 +256,7 @@ public static class ShopContent
             price.rectTransform.PlaceTopLeft(38, 24, 82, 32);
         }
         else price.rectTransform.PlaceTopLeft(6, 24, 112, 32);
-        Outline(price, C(20, 90, 40, 200));
+        DialogKit.Shade(price, C(20, 90, 40, 200), 1.5f);
         return b;
     }
 
@@ -290,7 +273,7 @@ public static class ShopContent
         header.sceneObject.AddComponent<LayoutElement>().preferredHeight = 40;
         page.textSingleUse = Label(header.transform, "TextSingleUse", 22, Gold, false, TextAnchor.MiddleLeft);
         page.textSingleUse.rectTransform.PlaceTopLeft(8, 2, RowWidth - 16, 36);
-        Outline(page.textSingleUse, C(0, 0, 0, 120));
+        DialogKit.Shade(page.textSingleUse, C(0, 0, 0, 120), 1.5f);
         LocalizedText.Mark(page.textSingleUse, false, nameof(AllLanguages.shopSingleUse));
 
         SingleRow(page, content, scroll, ShopTotals.Hoverboard, "RowHoverboard", ItemIcons.Hoverboard(), PriceHoverboard,

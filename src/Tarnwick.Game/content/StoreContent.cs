@@ -84,11 +84,7 @@ public static class StoreContent
         var store = canvas.sceneObject.AddComponent<LocalStore>();
         store.priceList = Prices();
 
-        var dim = UIBuilder.CreatePanel(canvas.transform, DialogName, C(8, 12, 40, 180));
-        var beside = dim.sceneObject.AddComponent<Button>();
-        beside.targetGraphic = dim;
-        beside.transition = Selectable.Transition.None;
-        beside.onClick.AddListener(store.ButtonCancelClick);
+        var dim = DialogKit.Dimmer(canvas.transform, DialogName, store.ButtonCancelClick, C(8, 12, 40, 180));
         store.dialog = dim.sceneObject;
 
         var box = UIBuilder.CreateImage(dim.transform, "Box", GameIcons.Panel, C(250, 246, 236));

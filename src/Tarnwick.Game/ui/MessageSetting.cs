@@ -90,17 +90,28 @@ public class MessageSetting : Behaviour
 
     static void Click() => Modules.PlayAudioClipFree(Modules.audioButton, false);
 
+    // an on/off setting switched, its label following
+    static void Flip(ref int setting, Text? label)
+    {
+        setting = setting == 1 ? 0 : 1;
+        Caption(label, OnOff(setting));
+    }
+
+    static void SaveAndClick()
+    {
+        Modules.SaveSettingValue();
+        Click();
+    }
+
     // ---------------- the controls ----------------
 
     public void ButtonLanguageClick() => MessageDialog.Open(listLanguages, MessageDialog.StartShowMessage);
 
     public void ButtonVolumeBGClick()
     {
-        Modules.volumeBackground = Modules.volumeBackground == 1 ? 0 : 1;
-        Caption(valueVolumeBG, OnOff(Modules.volumeBackground));
+        Flip(ref Modules.volumeBackground, valueVolumeBG);
         RestartMusic();
-        Modules.SaveSettingValue();
-        Click();
+        SaveAndClick();
     }
 
     // The music on the main camera starts again at the new volume; whatever plays there (the bonus
@@ -115,14 +126,12 @@ public class MessageSetting : Behaviour
 
     public void ButtonVolumeATClick()
     {
-        Modules.volumeAction = Modules.volumeAction == 1 ? 0 : 1;
-        Caption(valueVolumeAT, OnOff(Modules.volumeAction));
+        Flip(ref Modules.volumeAction, valueVolumeAT);
         // silence means silence: a sound still ringing stops with the switch
         if (Modules.volumeAction != 1)
             foreach (var s in Modules.audioSource)
                 if (s != null) s.Stop();
-        Modules.SaveSettingValue();
-        Click();
+        SaveAndClick();
     }
 
     /// <summary>Low, then medium, then high, then low again.</summary>
@@ -130,8 +139,7 @@ public class MessageSetting : Behaviour
     {
         Modules.reducedEffect = Modules.reducedEffect switch { 2 => 1, 1 => 0, _ => 2 };
         Caption(valueReducedEffect, EffectLevel(Modules.reducedEffect));
-        Modules.SaveSettingValue();
-        Click();
+        SaveAndClick();
     }
 
     /// <summary>Reminders on or off; off removes the one that is pending (the switch keeps its own saved value).</summary>
@@ -145,11 +153,9 @@ public class MessageSetting : Behaviour
 
     public void ButtonSkyEffect()
     {
-        Modules.skyEffect = Modules.skyEffect == 1 ? 0 : 1;
-        Caption(valueSkyEffect, OnOff(Modules.skyEffect));
+        Flip(ref Modules.skyEffect, valueSkyEffect);
         if (skyEffect != null) skyEffect.SetActive(Modules.skyEffect == 1);
-        Modules.SaveSettingValue();
-        Click();
+        SaveAndClick();
     }
 
     /// <summary>The slider moved: its 0..1 becomes the sensitivity 0..100.</summary>
@@ -169,17 +175,14 @@ public class MessageSetting : Behaviour
     {
         Modules.countryEnemy = Modules.countryEnemy == 0 ? 1 : 0;
         Caption(valueCountryEnemy, Modules.countryEnemy == 1 ? AllLanguages.menuCountry : AllLanguages.menuFriend);
-        Modules.SaveSettingValue();
-        Click();
+        SaveAndClick();
     }
 
     public void ButtonCurvedWorld()
     {
-        Modules.curvedWorld = Modules.curvedWorld == 1 ? 0 : 1;
-        Caption(valueCurvedWorld, OnOff(Modules.curvedWorld));
+        Flip(ref Modules.curvedWorld, valueCurvedWorld);
         if (curvedWorld != null) curvedWorld.SetActive(Modules.curvedWorld == 1);
-        Modules.SaveSettingValue();
-        Click();
+        SaveAndClick();
     }
 
     public void ButtonPrivacyPolicy()
