@@ -22,32 +22,10 @@ public class BarrierController : Behaviour, ITrackObject
 
     public void CallStart()
     {
-        if (Modules.gameGuide == "YES") { Hide(); return; }
         float near = transform.position.Z - lengthBarrier / 2f;
-        switch (Modules.statusGame)
-        {
-            case StatusGame.play:
-                break;
-            case StatusGame.menu:
-            case StatusGame.start:
-            case StatusGame.flyScene:
-                // nothing is placed right at the hero
-                if (near <= Modules.rangeTakeOff) { Hide(); return; }
-                break;
-            case StatusGame.bonusEffect:
-                if (!Modules.useBonus && near <= Modules.rangeTakeOff) { Hide(); return; }
-                break;
-            default:
-                Hide();
-                return;
-        }
+        if (!ITrackObject.MayPlace(near)) { Hide(); return; }
         if ((Modules.useRocket || Modules.useCable) && lengthBarrier <= 3) { Hide(); return; }
-        if (Rng.Range(0, 100) >= percentShow)
-        {
-            ITrackObject.StartAlternative(objectOther);
-            Hide();
-            return;
-        }
+        if (ITrackObject.Replaced(percentShow, objectOther)) { Hide(); return; }
         if (listLights != null) listLights.SetActive(false);
         statusPlay = false;
         startNow = true;

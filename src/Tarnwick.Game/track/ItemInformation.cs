@@ -96,36 +96,14 @@ public class ItemInformation : Behaviour, ITrackObject
 
     public void CallStart()
     {
-        if (Modules.gameGuide == "YES") { Hide(); return; }
         float z = transform.position.Z;
-        switch (Modules.statusGame)
-        {
-            case StatusGame.play:
-                break;
-            case StatusGame.menu:
-            case StatusGame.start:
-            case StatusGame.flyScene:
-                // nothing is placed right at the hero while it stands or flies in
-                if (z <= Modules.rangeTakeOff) { Hide(); return; }
-                break;
-            case StatusGame.bonusEffect:
-                if (!Modules.useBonus && z <= Modules.rangeTakeOff) { Hide(); return; }
-                break;
-            default:
-                Hide();
-                return;
-        }
+        if (!ITrackObject.MayPlace(z)) { Hide(); return; }
         // a jetpack or hover-bike flight collects only the high trail
         if ((Modules.useRocket || Modules.useCable) && !heightItem) { Hide(); return; }
         if (typeItem == TypeItems.missions && Modules.dataMissionsUse.Length == 0) { Hide(); return; }
         if (typeItem == TypeItems.challenge && Modules.dataChallengeUse.Length == 0) { Hide(); return; }
 
-        if (Rng.Range(0, 100) >= percentShow)
-        {
-            ITrackObject.StartAlternative(objectOther);
-            Hide();
-            return;
-        }
+        if (ITrackObject.Replaced(percentShow, objectOther)) { Hide(); return; }
 
         if (typeItem == TypeItems.coin || heightItem)
         {
