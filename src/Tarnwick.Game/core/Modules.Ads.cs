@@ -7,11 +7,14 @@ public static partial class Modules
     public static IAdNetwork? adNetwork;
 
     /// <summary>An interstitial, with the key given first. The caller's sequence goes on at once.</summary>
-    public static void ShowInterstitialAd()
+    public static void ShowInterstitialAd() => ShowInterstitialAd(SDKKey);
+
+    /// <summary>An interstitial with the given key.</summary>
+    public static void ShowInterstitialAd(string key)
     {
         var ads = adNetwork;
         if (ads == null) return;
-        ads.SetKey(SDKKey);
+        ads.SetKey(key);
         ads.Initialize();
         ads.ShowInterstitial();
     }

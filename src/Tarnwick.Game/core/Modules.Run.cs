@@ -213,6 +213,32 @@ public static partial class Modules
         holder.SendMessage("CallStart");
     }
 
+    /// <summary>
+    /// Leaves a run for the menu with no result page (Home from pause, OK after a race): an
+    /// interstitial that the way home does not wait for, the track keeps its place for the next
+    /// run, a beaten best and the run's coins are saved, <paramref name="box"/> (and
+    /// <paramref name="alsoClosed"/>) close and the main page is reset.
+    /// </summary>
+    public static void LeaveRunForMenu(string adKey, SceneObject box, SceneObject? alsoClosed = null)
+    {
+        ShowInterstitialAd(adKey);
+        UpdateIndexRunTerrain();
+        if (scorePlayer > totalScore)
+        {
+            totalScore = scorePlayer;
+            SaveScore();
+        }
+        totalCoin += coinPlayer;
+        SaveCoin();
+        box.SetActive(false);
+        if (alsoClosed != null) alsoClosed.SetActive(false);
+        autoTapPlay = false;
+        var cam = Camera.main;
+        var page = cam != null ? cam.GetComponent<PageMainGame>() : null;
+        page ??= SceneObject.FindObjectOfType<PageMainGame>(true);
+        page?.ResetGame();
+    }
+
     /// <summary>The main page, which lives under "CamContent" of the main container.</summary>
     public static PageMainGame? MainPage()
     {

@@ -43,27 +43,7 @@ public class MessageResultOnline : Behaviour
         if (_leaving) return;
         _leaving = true;
         Modules.PlayAudioClipFree(Modules.audioButton, false);
-        // an interstitial every time; the way home does not wait for it
-        var ads = Modules.adNetwork;
-        if (ads != null)
-        {
-            ads.SetKey(SDKKey);
-            ads.Initialize();
-            ads.ShowInterstitial();
-        }
-        Modules.UpdateIndexRunTerrain();
-        if (Modules.scorePlayer > Modules.totalScore)
-        {
-            Modules.totalScore = Modules.scorePlayer;
-            Modules.SaveScore();
-        }
-        Modules.totalCoin += Modules.coinPlayer;
-        Modules.SaveCoin();
-        sceneObject.SetActive(false);
-        Modules.autoTapPlay = false;
-        var cam = Camera.main;
-        var page = cam != null ? cam.GetComponent<PageMainGame>() : null;
-        page ??= SceneObject.FindObjectOfType<PageMainGame>(true);
-        page?.ResetGame();
+        // an interstitial every time
+        Modules.LeaveRunForMenu(SDKKey, sceneObject);
     }
 }

@@ -106,24 +106,9 @@ public class MessagePauseGame : Behaviour
         if (_leaving) return;
         _leaving = true;
         Modules.PlayAudioClipFree(Modules.audioButton, false);
-        // leaving a run always shows an interstitial; the way home does not wait for it
-        Modules.ShowInterstitialAd();
         Time.timeScale = 1;
-        Modules.UpdateIndexRunTerrain();
-        if (Modules.scorePlayer > Modules.totalScore)
-        {
-            Modules.totalScore = Modules.scorePlayer;
-            Modules.SaveScore();
-        }
-        Modules.totalCoin += Modules.coinPlayer;
-        Modules.SaveCoin();
-        sceneObject.SetActive(false);
-        if (settingBox != null) settingBox.SetActive(false);
-        Modules.autoTapPlay = false;
-        var cam = Camera.main;
-        var page = cam != null ? cam.GetComponent<PageMainGame>() : null;
-        page ??= SceneObject.FindObjectOfType<PageMainGame>(true);
-        page?.ResetGame();
+        // leaving a run always shows an interstitial
+        Modules.LeaveRunForMenu(Modules.SDKKey, sceneObject, settingBox);
     }
 
     public override void Update()
