@@ -12,7 +12,7 @@ namespace Tarnwick.Game.Tests;
 /// post limits, the day's offers from a table the test gives. Beside the real scripts, under
 /// "fake/", it answers whatever the test sets: another server's answers, pictures.
 /// </summary>
-sealed class LocalScoreServer : IDisposable
+sealed class LocalScoreServer : InProcessServer
 {
     public const string OneMission = """
         { "itemKinds": 6, "letters": "ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789",
@@ -20,45 +20,36 @@ sealed class LocalScoreServer : IDisposable
           "challenges": [ { "id": "C01", "word": "RUN", "reward": 1, "min": 5, "max": 6 } ] }
         """;
 
-    readonly ConcurrentDictionary<string, (string type, byte[] body)> _fake = new();
-    readonly HttpClient _http;
+    readonly ConcurrentDictionary<string, (string type, byte[] body)> _fake;
     int _devices;
 
-    public ServerHandle handle { get; }
-    public Uri baseAddress => handle.BaseAddress;
     /// <summary>Where the test's own answers are, ending in "/".</summary>
     public string fakeBase => baseAddress + "fake/";
 
-    LocalScoreServer(string folder, string offers)
-    {
-        string offersFile = Path.Combine(folder, "offers.json");
-        File.WriteAllText(offersFile, offers);
-        var options = new ServerOptions
+    LocalScoreServer(string folder, string offersFile, ConcurrentDictionary<string, (string type, byte[] body)> fake)
+        : base(folder, o =>
         {
-            DataFolder = Path.Combine(folder, "server"),
-            Port = 0,
-            PostsPerDevicePerMinute = 0,
-            PostsPerAddressPerMinute = 0,
-            BoardCacheMilliseconds = 0,
-            OffersFile = offersFile,
-            ExtraEndpoints = app => app.MapMethods("/fake/{name}", new[] { "GET", "POST" }, Fake),
-        };
-        handle = TarnwickServer.StartAsync(options).GetAwaiter().GetResult();
-        _http = new HttpClient { BaseAddress = handle.BaseAddress, Timeout = TimeSpan.FromSeconds(10) };
+            o.OffersFile = offersFile;
+            o.ExtraEndpoints = app => app.MapMethods("/fake/{name}", new[] { "GET", "POST" }, ctx => Fake(fake, ctx));
+        })
+    {
+        _fake = fake;
     }
 
     /// <summary>Starts a server and points the game's addresses at it.</summary>
     public static LocalScoreServer Start(string folder, string offers = OneMission)
     {
-        var server = new LocalScoreServer(folder, offers);
+        string offersFile = Path.Combine(folder, "offers.json");
+        File.WriteAllText(offersFile, offers);
+        var server = new LocalScoreServer(folder, offersFile, new());
         Modules.SetServerAddress(server.baseAddress.ToString());
         return server;
     }
 
-    Task Fake(HttpContext ctx)
+    static Task Fake(ConcurrentDictionary<string, (string type, byte[] body)> fake, HttpContext ctx)
     {
         string name = (string)ctx.Request.RouteValues["name"]!;
-        if (!_fake.TryGetValue(name, out var answer))
+        if (!fake.TryGetValue(name, out var answer))
         {
             ctx.Response.StatusCode = 404;
             return Task.CompletedTask;
@@ -96,25 +87,5 @@ sealed class LocalScoreServer : IDisposable
         if (country != null) fields["country"] = country;
         using var answer = _http.PostAsync(script, new FormUrlEncodedContent(fields)).GetAwaiter().GetResult();
         return answer.Content.ReadAsStringAsync().GetAwaiter().GetResult();
-    }
-
-    /// <summary>Steps frames, giving the network real time, until the condition holds; false after the limit.</summary>
-    public static bool Until(HeadlessHost host, Func<bool> condition, float realSeconds = 10)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < realSeconds)
-        {
-            if (condition()) return true;
-            host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
-
-    public void Dispose()
-    {
-        _http.Dispose();
-        handle.StopAsync().GetAwaiter().GetResult();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }
 }

@@ -219,7 +219,7 @@ public sealed class RaceTests : GameTest
         var host = BootMainScene(autopilot: true);
         Modules.namePlayOnline = "Anna";
         _line = new CuttableLine(_server.baseAddress);
-        Manager.service = new RoomService(_line.address);
+        Manager.service = new RoomService(_line.Address);
         Click(host, "ButtonOnline");
         Wait(host, () => Manager.inRoom && Manager.isMaster, 10, "a room of its own");
         var guest = Spawn(autoplay: true);

@@ -11,22 +11,10 @@ namespace Tarnwick.Game.Tests;
 /// of the network made over HTTP. The game's device registers with a score post of its own the
 /// first time its login needs the secret, or with the score post of its first reset.
 /// </summary>
-sealed class SocialServer : IDisposable
+sealed class SocialServer : InProcessServer
 {
-    readonly HttpClient _http;
-    public ServerHandle handle { get; }
-
-    public SocialServer(string folder)
+    public SocialServer(string folder) : base(folder)
     {
-        handle = TarnwickServer.StartAsync(new ServerOptions
-        {
-            DataFolder = Path.Combine(folder, "server"),
-            Port = 0,
-            PostsPerDevicePerMinute = 0,
-            PostsPerAddressPerMinute = 0,
-            BoardCacheMilliseconds = 0,
-        }).GetAwaiter().GetResult();
-        _http = new HttpClient { BaseAddress = handle.BaseAddress, Timeout = TimeSpan.FromSeconds(10) };
         Modules.SetServerAddress(handle.BaseAddress.ToString());
     }
 
@@ -79,25 +67,4 @@ sealed class SocialServer : IDisposable
         /// <summary>Takes the game player's friend code: friends both ways.</summary>
         public void Befriend(string friendCode) => server.Graph(token, HttpMethod.Post, "me/friends", ("code", friendCode));
     }
-
-    /// <summary>Steps frames, giving the network real time, until the condition holds; false after the limit.</summary>
-    public static bool Until(HeadlessHost host, Func<bool> condition, float realSeconds = 10)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < realSeconds)
-        {
-            if (condition()) return true;
-            host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
-
-    public void Dispose()
-    {
-        _http.Dispose();
-        handle.StopAsync().GetAwaiter().GetResult();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-    }
-
 }

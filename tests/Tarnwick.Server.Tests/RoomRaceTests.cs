@@ -307,7 +307,7 @@ public class RoomRaceTests
     {
         await using var setup = await RoomSetup.StartAsync(kind);
         var server = setup.Servers[masterDrops ? 0 : setup.Servers.Count - 1];
-        await using var line = await CuttableLine.OpenAsync(server.Handle.BaseAddress);
+        await using var line = new CuttableLine(server.Handle.BaseAddress);
         RoomPeer master, guest;
         if (masterDrops)
         {

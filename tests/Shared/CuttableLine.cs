@@ -1,13 +1,14 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Tarnwick.Server.Tests;
+namespace Tarnwick.Tests;
 
 /// <summary>
 /// A loopback relay in front of a server whose line can be cut: every connection through it is
 /// reset at once, as when a player's network dies, with no goodbye from either side.
+/// Both the server's and the game's tests use it.
 /// </summary>
-internal sealed class CuttableLine : IAsyncDisposable
+internal sealed class CuttableLine : IDisposable, IAsyncDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Uri _target;
@@ -16,18 +17,12 @@ internal sealed class CuttableLine : IAsyncDisposable
 
     public Uri Address { get; }
 
-    private CuttableLine(Uri target)
+    public CuttableLine(Uri target)
     {
         _target = target;
         _listener.Start();
         Address = new Uri($"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/");
-    }
-
-    public static Task<CuttableLine> OpenAsync(Uri target)
-    {
-        var line = new CuttableLine(target);
-        _ = line.AcceptLoop();
-        return Task.FromResult(line);
+        _ = AcceptLoop();
     }
 
     private async Task AcceptLoop()
@@ -72,11 +67,16 @@ internal sealed class CuttableLine : IAsyncDisposable
         }
     }
 
-    public ValueTask DisposeAsync()
+    public void Dispose()
     {
         _stop.Cancel();
         _listener.Stop();
         Cut();
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        Dispose();
         return ValueTask.CompletedTask;
     }
 }
