@@ -181,35 +181,12 @@ public static class TarnwickServer
     }
 
     /// <summary>SQLite in the data folder, or PostgreSQL when a connection string is set; migrated.</summary>
-    internal static async Task<IScoreStore> OpenStoreAsync(ServerOptions options, CancellationToken ct)
-    {
-        IScoreStore store;
-        try
-        {
-            store = string.IsNullOrWhiteSpace(options.PostgresConnectionString)
+    internal static Task<IScoreStore> OpenStoreAsync(ServerOptions options, CancellationToken ct) =>
+        StoreOpening.OpenAsync<IScoreStore>(
+            () => string.IsNullOrWhiteSpace(options.PostgresConnectionString)
                 ? new SqliteScoreStore(options.SqlitePath)
-                : new PostgresScoreStore(options.PostgresConnectionString);
-        }
-        catch (ArgumentException)
-        {
-            // the message could quote the connection string
-            throw new InvalidOperationException("The PostgreSQL connection string is malformed");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidOperationException($"The data folder cannot be used ({e.Message})", e);
-        }
-        try
-        {
-            await store.MigrateAsync(ct);
-            return store;
-        }
-        catch (Exception e) when (e is DbException or TimeoutException or IOException)
-        {
-            await store.DisposeAsync();
-            throw new InvalidOperationException($"The score store could not be opened ({e.GetType().Name}: {e.Message})", e);
-        }
-    }
+                : new PostgresScoreStore(options.PostgresConnectionString),
+            (store, t) => store.MigrateAsync(t), "score", ct);
 
     private static WebApplication Build(WebApplicationBuilder builder, ServerOptions options, IScoreStore store, IRoomStore rooms,
         ISocialStore social)

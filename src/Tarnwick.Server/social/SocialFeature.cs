@@ -1,6 +1,6 @@
-using System.Data.Common;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
+using Tarnwick.Server.Storage;
 
 namespace Tarnwick.Server.Social;
 
@@ -10,35 +10,12 @@ internal static class SocialFeature
     public const string FileName = "social.db";
 
     /// <exception cref="InvalidOperationException">The store cannot be opened or migrated.</exception>
-    public static async Task<ISocialStore> OpenStoreAsync(ServerOptions options, CancellationToken ct)
-    {
-        ISocialStore store;
-        try
-        {
-            store = string.IsNullOrWhiteSpace(options.PostgresConnectionString)
+    public static Task<ISocialStore> OpenStoreAsync(ServerOptions options, CancellationToken ct) =>
+        StoreOpening.OpenAsync<ISocialStore>(
+            () => string.IsNullOrWhiteSpace(options.PostgresConnectionString)
                 ? new SqliteSocialStore(Path.Combine(Path.GetFullPath(options.DataFolder), FileName))
-                : new PostgresSocialStore(options.PostgresConnectionString);
-        }
-        catch (ArgumentException)
-        {
-            // the message could quote the connection string
-            throw new InvalidOperationException("The PostgreSQL connection string is malformed");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidOperationException($"The data folder cannot be used ({e.Message})", e);
-        }
-        try
-        {
-            await store.MigrateAsync(ct);
-            return store;
-        }
-        catch (Exception e) when (e is DbException or TimeoutException or IOException)
-        {
-            await store.DisposeAsync();
-            throw new InvalidOperationException($"The social store could not be opened ({e.GetType().Name}: {e.Message})", e);
-        }
-    }
+                : new PostgresSocialStore(options.PostgresConnectionString),
+            (store, t) => store.MigrateAsync(t), "social", ct);
 
     public static void AddServices(IServiceCollection services, ServerOptions options, ISocialStore store)
     {
