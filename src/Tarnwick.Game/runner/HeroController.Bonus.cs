@@ -35,12 +35,7 @@ public partial class HeroController
     {
         SetLaneFollowItem(pointXItems);
         RemoveEffectItemFly();
-        mesStartMove = false;
-        doneMoveLeftRight = true;
-        mesStartJump = false;
-        doneJumpHero = true;
-        mesStartBack = false;
-        doneBackHero = true;
+        ResetStatus();
         Modules.distanceEnemy = 2;
         Modules.statusGame = StatusGame.flyScene;
         // the pickup's trigger normally hands over a copy of the balloon it took

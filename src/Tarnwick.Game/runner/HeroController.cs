@@ -178,12 +178,7 @@ public partial class HeroController : Behaviour
     {
         if (onlyShowMenu > 0) return;
         ResetCameraFollow();
-        mesStartMove = false;
-        doneMoveLeftRight = true;
-        mesStartJump = false;
-        doneJumpHero = true;
-        mesStartBack = false;
-        doneBackHero = true;
+        ResetStatus();
         ResetDown(false, false);
 
         numberLaneOld = numberLaneNew = 0;
